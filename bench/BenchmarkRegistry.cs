@@ -1,0 +1,9 @@
+namespace Ropewright.Bench;
+
+/// <summary>Every benchmark by name. Add an entry when adding a benchmark file.</summary>
+internal static class BenchmarkRegistry
+{
+    public static readonly Dictionary<string, Action<string[]>> All = new()
+    {
+    };
+}

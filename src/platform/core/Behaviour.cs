@@ -1,0 +1,137 @@
+using System.Collections;
+using Ropewright.Platform.Physics;
+
+namespace Ropewright.Platform.Core;
+
+/// <summary>
+/// A component with an enabled flag, frame hooks and timed sequences.
+/// </summary>
+/// <remarks>
+/// Hook order for one behaviour: <see cref="Component.OnMade"/> → <see cref="OnEnabled"/> (when enabled) →
+/// <see cref="OnFirstFrame"/> (at the start of the next frame in which it is enabled) → every frame
+/// <see cref="OnPhysicsStep"/> (zero or more times), contact and trigger hooks, <see cref="OnFrame"/>,
+/// <see cref="OnLateFrame"/>, <see cref="OnGui"/> → <see cref="OnDisabled"/> → <see cref="Component.OnDestroyed"/>.
+/// Within one pass, behaviours run in the order in which they were made. Only behaviours that are enabled on an
+/// object active in the hierarchy receive frame, physics, contact and GUI hooks.
+/// </remarks>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    /// <summary>Whether the behaviour receives hooks. Default: true. Disabling does not end its sequences.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            if (IsMade && !IsDestroyed && Owner.ActiveInHierarchy)
+            {
+                if (value)
+                {
+                    OnEnabled();
+                }
+                else
+                {
+                    OnDisabled();
+                }
+            }
+        }
+    }
+
+    /// <summary>True when enabled, made, alive and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && IsMade && !IsDestroyed && Owner.ActiveInHierarchy;
+
+    internal bool HasStarted { get; set; }
+
+    internal HookSet Hooks { get; set; }
+
+    /// <summary>Starts a timed sequence owned by this behaviour. Its first step runs before this returns.</summary>
+    /// <returns>The handle, also usable as a step of another sequence to wait for this one.</returns>
+    public Sequence StartSequence(IEnumerator steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        return World.Current.Sequences.Start(this, steps);
+    }
+
+    /// <summary>Stops one sequence of this behaviour; a null or finished handle is ignored.</summary>
+    public void StopSequence(Sequence? sequence)
+    {
+        if (sequence is not null && sequence.Owner == this)
+        {
+            World.Current.Sequences.Stop(sequence);
+        }
+    }
+
+    /// <summary>Stops every sequence this behaviour started.</summary>
+    public void StopAllSequences() => World.Current.Sequences.StopAll(this);
+
+    /// <summary>Called when the behaviour becomes enabled on an active object (also right after being made).</summary>
+    protected internal virtual void OnEnabled()
+    {
+    }
+
+    /// <summary>Called when the behaviour is disabled, its object deactivated, or before it is destroyed.</summary>
+    protected internal virtual void OnDisabled()
+    {
+    }
+
+    /// <summary>Called once, at the start of the first frame in which the behaviour is enabled.</summary>
+    protected internal virtual void OnFirstFrame()
+    {
+    }
+
+    /// <summary>Called every frame, after input is sampled.</summary>
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    /// <summary>Called every frame after every behaviour's <see cref="OnFrame"/> and the tweens.</summary>
+    protected internal virtual void OnLateFrame()
+    {
+    }
+
+    /// <summary>Called before each fixed physics step (<see cref="Time.FixedStep"/> seconds of game time).</summary>
+    protected internal virtual void OnPhysicsStep()
+    {
+    }
+
+    /// <summary>A collider of this object (or of its rigid body) started touching another one.</summary>
+    protected internal virtual void OnContactBegin(Contact contact)
+    {
+    }
+
+    /// <summary>Called every physics step while the contact lasts.</summary>
+    protected internal virtual void OnContactStay(Contact contact)
+    {
+    }
+
+    /// <summary>The contact ended (also when a collider is disabled or its object deactivated).</summary>
+    protected internal virtual void OnContactEnd(Contact contact)
+    {
+    }
+
+    /// <summary>Another collider entered a trigger of this object, or this object entered a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>Called every physics step for each collider overlapping a trigger.</summary>
+    protected internal virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    /// <summary>The overlap with a trigger ended.</summary>
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>Immediate-mode GUI pass, after the host has drawn the frame.</summary>
+    protected internal virtual void OnGui()
+    {
+    }
+}

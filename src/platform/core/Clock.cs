@@ -1,0 +1,56 @@
+namespace Ropewright.Platform.Core;
+
+/// <summary>The world's time state; read it through <see cref="Time"/>.</summary>
+public sealed class Clock
+{
+    private float _scale = 1f;
+    private float _fixedStep = 0.02f;
+
+    /// <summary>Scaled seconds since the world started (advances at the start of each frame).</summary>
+    public double Now { get; internal set; }
+
+    /// <summary>Unscaled seconds since the world started.</summary>
+    public double RealNow { get; internal set; }
+
+    /// <summary>Scaled length of this frame in seconds; inside the physics loop, the fixed step.</summary>
+    public float Delta { get; internal set; }
+
+    /// <summary>Unscaled length of this frame in seconds.</summary>
+    public float UnscaledDelta { get; internal set; }
+
+    /// <summary>A smoothed scaled frame length (exponential average over recent frames).</summary>
+    public float SmoothDelta { get; internal set; } = 1f / 60f;
+
+    /// <summary>Scaled seconds of game time per real second. Default: 1. 0 stops the physics loop and scaled waits.</summary>
+    public float Scale
+    {
+        get => _scale;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _scale = value;
+        }
+    }
+
+    /// <summary>Length of one physics step in seconds of game time. Default: 0.02.</summary>
+    public float FixedStep
+    {
+        get => _fixedStep;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _fixedStep = value;
+        }
+    }
+
+    /// <summary>Most game time the physics loop catches up in one frame, in seconds. Default: 1/3.</summary>
+    public float MaxStepPerFrame { get; set; } = 1f / 3f;
+
+    /// <summary>Frames run since the world started.</summary>
+    public long FrameCount { get; internal set; }
+
+    /// <summary>True while the physics loop runs (then <see cref="Delta"/> is the fixed step).</summary>
+    public bool InPhysicsStep { get; internal set; }
+
+    internal double Accumulator { get; set; }
+}

@@ -1,0 +1,169 @@
+namespace Ropewright.Platform.Core;
+
+/// <summary>
+/// An object in the scene: a name, tag, layer, active flag, a <see cref="Core.Transform"/> and components.
+/// </summary>
+/// <remarks>
+/// <c>new SceneObject(name)</c> makes a live root object in the current world. Template objects
+/// (<see cref="CreateTemplate"/>) are dormant trees that run no hooks and exist only to be spawned.
+/// </remarks>
+public sealed partial class SceneObject : EngineObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private int _layer;
+
+    /// <summary>Makes a live, active root object in the current world.</summary>
+    public SceneObject(string name = "Object")
+        : this(name, template: false)
+    {
+    }
+
+    private SceneObject(string name, bool template)
+    {
+        Name = name;
+        IsTemplate = template;
+        Transform = new Transform();
+        Transform.Attach(this);
+        _components.Add(Transform);
+        if (!template)
+        {
+            WorldOrNull = World.Current;
+            WorldOrNull.AddRoot(this);
+            WorldOrNull.NoteCreated(this);
+        }
+        Transform.IsMade = true;
+    }
+
+    /// <summary>Makes a dormant template root: it and its children run no hooks until spawned as a copy.</summary>
+    public static SceneObject CreateTemplate(string name) => new(name, template: true);
+
+    /// <summary>Makes an object under <paramref name="parent"/> (a template child when the parent is a template).</summary>
+    public static SceneObject CreateChild(string name, SceneObject parent)
+    {
+        var child = new SceneObject(name, parent.IsTemplate);
+        child.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
+        return child;
+    }
+
+    /// <summary>The object's placement.</summary>
+    public Transform Transform { get; }
+
+    /// <summary>True for template objects, which never run hooks.</summary>
+    public bool IsTemplate { get; private set; }
+
+    internal World? WorldOrNull { get; private set; }
+
+    /// <summary>Free-form tag such as "Player" or "MainCamera". Default: "Untagged".</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Layer 0–31, used by the physics layer matrix and queries. Default: 0.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            _layer = value;
+        }
+    }
+
+    /// <summary>Kept across scene loads when set on a root object. Default: false.</summary>
+    public bool KeepAcrossLoads { get; set; }
+
+    /// <summary>The object's own active flag. Default: true.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True when this object and every ancestor are active (never for templates).</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (IsTemplate || IsDestroyed)
+            {
+                return false;
+            }
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (!t.Owner._activeSelf)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    /// <summary>The components in the order they were added; the transform is first.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>True when <see cref="Tag"/> equals <paramref name="tag"/>.</summary>
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>
+    /// Sets the active flag. Activating runs the made hook of components not yet made and the enabled hooks;
+    /// deactivating runs the disabled hooks and ends every sequence of the behaviours below.
+    /// </summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+        var wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        OnHierarchyChanged(wasActive);
+    }
+
+    internal void OnHierarchyChanged(bool wasActive)
+    {
+        if (WorldOrNull is null || IsDestroyed)
+        {
+            return;
+        }
+        var isActive = ActiveInHierarchy;
+        if (wasActive == isActive)
+        {
+            return;
+        }
+        if (isActive)
+        {
+            WorldOrNull.Activate(this);
+        }
+        else
+        {
+            WorldOrNull.Deactivate(this);
+        }
+    }
+
+    /// <summary>Finds a live root object by name in the current world, or null.</summary>
+    public static SceneObject? Find(string name) => World.Current.FindRoot(name);
+
+    /// <summary>Finds every live, active object with <paramref name="tag"/>, in hierarchy order.</summary>
+    public static void FindAllWithTag(string tag, List<SceneObject> results) => World.Current.FindWithTag(tag, results);
+
+    /// <summary>The first live, active object with <paramref name="tag"/>, or null.</summary>
+    public static SceneObject? FindWithTag(string tag)
+    {
+        var results = new List<SceneObject>();
+        World.Current.FindWithTag(tag, results);
+        return results.Count > 0 ? results[0] : null;
+    }
+
+    /// <summary>Turns a dormant template tree into live objects of <paramref name="world"/> (no hooks run yet).</summary>
+    internal void Adopt(World world)
+    {
+        IsTemplate = false;
+        WorldOrNull = world;
+        world.NoteCreated(this);
+        foreach (var child in Transform.Children)
+        {
+            child.Owner.Adopt(world);
+        }
+    }
+
+    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+
+    internal void AddComponentEntry(Component component) => _components.Add(component);
+}

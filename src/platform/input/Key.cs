@@ -1,0 +1,16 @@
+namespace Ropewright.Platform.Input;
+
+/// <summary>Keyboard keys the platform reports.</summary>
+public enum Key
+{
+    /// <summary>No key.</summary>
+    None = 0,
+#pragma warning disable CS1591 // The key names say everything.
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Escape, Enter, Tab, Backspace, Delete,
+    Left, Right, Up, Down,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+#pragma warning restore CS1591
+}
