@@ -29,7 +29,7 @@ public sealed class Material
     /// <summary>A new material with the same values.</summary>
     public Material Clone() => (Material)MemberwiseClone();
 
-    /// <summary>Blends this material's values toward <paramref name="other"/> by <paramref name="t"/> (0..1).</summary>
+    /// <summary>Sets this material to the blend of <paramref name="from"/> and <paramref name="to"/> at <paramref name="t"/> (0..1).</summary>
     public void Lerp(Material from, Material to, float t)
     {
         Color = Color.Lerp(from.Color, to.Color, t);
