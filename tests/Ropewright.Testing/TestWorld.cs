@@ -20,9 +20,10 @@ public sealed class TestWorld : IDisposable
         _ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ropewright-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
+        // Listening before the world exists catches what it logs while starting (a store moved aside, say).
+        Log.MessageLogged += _log.Add;
         World = World.Create(new WorldOptions { DataFolder = DataFolder, Scenes = scenes, LogToConsole = false, Seed = seed });
         World.InputSource = Input;
-        Log.MessageLogged += _log.Add;
     }
 
     /// <summary>Starts a test world. With <paramref name="dataFolder"/> the folder is kept (to test relaunches).</summary>

@@ -19,6 +19,8 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
 
     /// <summary>Whether the behaviour receives hooks. Default: true. Disabling does not end its sequences.</summary>
+    /// <remarks>Settable at any time; on a made behaviour of an active object the change runs
+    /// <see cref="OnEnabled"/> or <see cref="OnDisabled"/> before the setter returns.</remarks>
     public bool Enabled
     {
         get => _enabled;
@@ -29,15 +31,15 @@ public abstract class Behaviour : Component
                 return;
             }
             _enabled = value;
-            if (IsMade && !IsDestroyed && Owner.ActiveInHierarchy)
+            if (IsMade && !IsDestroyed && Owner.ActiveInHierarchy && Owner.WorldOrNull is { } world)
             {
                 if (value)
                 {
-                    OnEnabled();
+                    world.NotifyEnabled(this);
                 }
                 else
                 {
-                    OnDisabled();
+                    world.NotifyDisabled(this);
                 }
             }
         }
@@ -48,9 +50,23 @@ public abstract class Behaviour : Component
 
     internal bool HasStarted { get; set; }
 
+    /// <summary>True between an <see cref="OnEnabled"/> call and the matching <see cref="OnDisabled"/>, so that
+    /// every path (enabling, activation, adding during a made hook) pairs the two hooks exactly.</summary>
+    internal bool EnabledNotified { get; set; }
+
     internal HookSet Hooks { get; set; }
 
-    /// <summary>Starts a timed sequence owned by this behaviour. Its first step runs before this returns.</summary>
+    /// <summary>Sequences this behaviour started that may still run (finished ones are dropped lazily).</summary>
+    internal List<Sequence>? RunningSequences { get; set; }
+
+    /// <summary>
+    /// Starts a timed sequence owned by this behaviour. Its first step runs before this returns.
+    /// Callable from any hook or sequence, and between frames.
+    /// </summary>
+    /// <remarks>
+    /// A behaviour whose object is inactive (or that was destroyed) runs no sequences: the call logs a warning and
+    /// returns a handle that is already done. A disabled behaviour on an active object may run sequences.
+    /// </remarks>
     /// <returns>The handle, also usable as a step of another sequence to wait for this one.</returns>
     public Sequence StartSequence(IEnumerator steps)
     {

@@ -5,14 +5,16 @@ public sealed class Clock
 {
     private float _scale = 1f;
     private float _fixedStep = 0.02f;
+    private float _maxStepPerFrame = 1f / 3f;
 
-    /// <summary>Scaled seconds since the world started (advances at the start of each frame).</summary>
+    /// <summary>Game (scaled) seconds since the world started; advances at the start of each frame.</summary>
     public double Now { get; internal set; }
 
     /// <summary>Unscaled seconds since the world started.</summary>
     public double RealNow { get; internal set; }
 
-    /// <summary>Scaled length of this frame in seconds; inside the physics loop, the fixed step.</summary>
+    /// <summary>Scaled length of this frame in seconds (capped by <see cref="MaxStepPerFrame"/>); inside the physics
+    /// loop, the fixed step.</summary>
     public float Delta { get; internal set; }
 
     /// <summary>Unscaled length of this frame in seconds.</summary>
@@ -43,8 +45,19 @@ public sealed class Clock
         }
     }
 
-    /// <summary>Most game time the physics loop catches up in one frame, in seconds. Default: 1/3.</summary>
-    public float MaxStepPerFrame { get; set; } = 1f / 3f;
+    /// <summary>
+    /// Most game time one frame may advance, in seconds: a longer frame (a hitch, a pause in a debugger) moves
+    /// <see cref="Now"/>, scaled waits and the physics loop on by this much only. Real time is not capped. Default: 1/3.
+    /// </summary>
+    public float MaxStepPerFrame
+    {
+        get => _maxStepPerFrame;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _maxStepPerFrame = value;
+        }
+    }
 
     /// <summary>Frames run since the world started.</summary>
     public long FrameCount { get; internal set; }

@@ -15,6 +15,9 @@ public abstract class EngineObject
     /// <summary>True once the object was destroyed (immediately or at the end of the frame of a deferred destroy).</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>True while a deferred destroy of this object waits for the end of the frame.</summary>
+    internal bool DestroyScheduled { get; set; }
+
     /// <summary>True while the object has not been destroyed.</summary>
     public bool IsAlive => !IsDestroyed;
 

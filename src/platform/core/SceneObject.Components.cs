@@ -28,9 +28,17 @@ public sealed partial class SceneObject
         {
             behaviour.Hooks = HookScanner.Of(type);
         }
-        if (WorldOrNull is not null && ActiveInHierarchy && !WorldOrNull.IsBuilding)
+        if (WorldOrNull is not null && ActiveInHierarchy)
         {
-            WorldOrNull.Make(component);
+            if (WorldOrNull.IsBuilding)
+            {
+                // Also for an object made before the scope opened: the scope's end makes what was added meanwhile.
+                WorldOrNull.NoteCreated(this);
+            }
+            else
+            {
+                WorldOrNull.Make(component);
+            }
         }
         return component;
     }

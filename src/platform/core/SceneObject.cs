@@ -140,16 +140,17 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Finds a live root object by name in the current world, or null.</summary>
     public static SceneObject? Find(string name) => World.Current.FindRoot(name);
 
-    /// <summary>Finds every live, active object with <paramref name="tag"/>, in hierarchy order.</summary>
-    public static void FindAllWithTag(string tag, List<SceneObject> results) => World.Current.FindWithTag(tag, results);
-
-    /// <summary>The first live, active object with <paramref name="tag"/>, or null.</summary>
-    public static SceneObject? FindWithTag(string tag)
+    /// <summary>Appends every live object active in the hierarchy with <paramref name="tag"/>, in hierarchy order
+    /// (roots in order, each depth first). Allocates nothing beyond the list's growth.</summary>
+    public static void FindAllWithTag(string tag, List<SceneObject> results)
     {
-        var results = new List<SceneObject>();
+        ArgumentNullException.ThrowIfNull(results);
         World.Current.FindWithTag(tag, results);
-        return results.Count > 0 ? results[0] : null;
     }
+
+    /// <summary>The first live object active in the hierarchy with <paramref name="tag"/>, in hierarchy order, or null.
+    /// Allocates nothing.</summary>
+    public static SceneObject? FindWithTag(string tag) => World.Current.FindWithTag(tag, null, firstOnly: true);
 
     /// <summary>Turns a dormant template tree into live objects of <paramref name="world"/> (no hooks run yet).</summary>
     internal void Adopt(World world)

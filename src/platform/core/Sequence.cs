@@ -23,5 +23,8 @@ public sealed class Sequence
 
     internal double ResumeAt { get; set; }
 
+    /// <summary>Frame in which the current timed wait began.</summary>
+    internal long WaitFrame { get; set; }
+
     internal List<Sequence>? Waiters { get; set; }
 }

@@ -6,27 +6,45 @@ namespace Ropewright.Platform.Core;
 /// Schedules the world's sequences. Each wait kind has a queue that is swapped before it is served, so a sequence
 /// that yields the same wait again while being served waits for the next occasion, never the current one.
 /// </summary>
+/// <remarks>
+/// Timed waits compare the clock with a small tolerance: frame lengths are floats, so 25 frames of 0.02 s add up to a
+/// hair less than 0.5 s, and without it a half-second wait would end one frame late.
+/// </remarks>
 internal sealed class SequenceRunner
 {
+    /// <summary>Seconds by which a timed wait may fall short and still count as run out (a tenth of a millisecond).</summary>
+    private const double TimeTolerance = 1e-4;
+
+    private static readonly Predicate<Sequence> IsDone = static s => s.IsDone;
+
     private readonly World _world;
-    private readonly Dictionary<Behaviour, List<Sequence>> _byOwner = new();
     private List<Sequence> _nextFrame = new(), _nextFrameDue = new();
     private List<Sequence> _physics = new(), _physicsDue = new();
     private List<Sequence> _endOfFrame = new(), _endOfFrameDue = new();
     private readonly List<Sequence> _timed = new();
     private readonly List<Sequence> _timedDue = new();
+    private int _stopDepth;
 
     public SequenceRunner(World world) => _world = world;
 
+    /// <summary>Sequences started and not yet finished or stopped.</summary>
     public int RunningCount { get; private set; }
 
     public Sequence Start(Behaviour owner, IEnumerator steps)
     {
         var sequence = new Sequence(owner, steps);
-        if (!_byOwner.TryGetValue(owner, out var list))
+        if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
         {
-            list = new List<Sequence>();
-            _byOwner[owner] = list;
+            sequence.IsDone = true;
+            Log.Warning($"Sequence of {owner.GetType().Name} on '{owner.Name}' not started: "
+                + (owner.IsDestroyed ? "the behaviour was destroyed." : "its object is inactive."));
+            return sequence;
+        }
+        var list = owner.RunningSequences ??= new List<Sequence>();
+        if (_stopDepth == 0 && list.Count > 4)
+        {
+            // Finished sequences stay listed until here, so that stopping never shifts a list being walked.
+            list.RemoveAll(IsDone);
         }
         list.Add(sequence);
         RunningCount++;
@@ -36,25 +54,41 @@ internal sealed class SequenceRunner
 
     public void Stop(Sequence sequence)
     {
-        if (sequence.IsDone)
+        if (!sequence.IsDone)
         {
-            return;
+            Finish(sequence);
         }
-        Finish(sequence);
     }
 
     public void StopAll(Behaviour owner)
     {
-        if (!_byOwner.TryGetValue(owner, out var list))
+        var list = owner.RunningSequences;
+        if (list is null || list.Count == 0)
         {
             return;
         }
-        for (var i = list.Count - 1; i >= 0; i--)
+        _stopDepth++;
+        try
         {
-            if (i < list.Count)
+            // Every sequence of the owner ends before any waiter is released, so a released waiter can never resume
+            // a sequence of this owner (a parent waiting for its nested child, say).
+            var count = list.Count;
+            for (var i = 0; i < count; i++)
             {
-                Stop(list[i]);
+                MarkDone(list[i]);
             }
+            for (var i = 0; i < count && i < list.Count; i++)
+            {
+                ReleaseWaiters(list[i]);
+            }
+        }
+        finally
+        {
+            _stopDepth--;
+        }
+        if (_stopDepth == 0)
+        {
+            list.RemoveAll(IsDone);
         }
     }
 
@@ -80,31 +114,31 @@ internal sealed class SequenceRunner
 
     public void ServeTimed()
     {
-        var now = _world.Clock.Now;
-        var realNow = _world.Clock.RealNow;
-        _timedDue.Clear();
+        var clock = _world.Clock;
+        var now = clock.Now + TimeTolerance;
+        var realNow = clock.RealNow + TimeTolerance;
+        var frame = clock.FrameCount;
+        var kept = 0;
         for (var i = 0; i < _timed.Count; i++)
         {
             var s = _timed[i];
-            var due = s.Waiting == SequenceWait.ScaledTime ? now >= s.ResumeAt - 1e-9 : realNow >= s.ResumeAt - 1e-9;
-            if (due || s.IsDone)
+            if (s.IsDone)
             {
-                _timed.RemoveAt(i);
-                i--;
-                if (!s.IsDone)
-                {
-                    _timedDue.Add(s);
-                }
+                continue;
+            }
+            // A wait never ends in the frame it began, even when it is zero seconds long.
+            var due = s.WaitFrame < frame && (s.Waiting == SequenceWait.ScaledTime ? now : realNow) >= s.ResumeAt;
+            if (due)
+            {
+                _timedDue.Add(s);
+            }
+            else
+            {
+                _timed[kept++] = s;
             }
         }
-        foreach (var s in _timedDue)
-        {
-            if (!s.IsDone)
-            {
-                Advance(s);
-            }
-        }
-        _timedDue.Clear();
+        _timed.RemoveRange(kept, _timed.Count - kept);
+        Serve(_timedDue);
     }
 
     private void Serve(List<Sequence> due)
@@ -138,7 +172,7 @@ internal sealed class SequenceRunner
             }
             if (sequence.IsDone)
             {
-                // The step stopped its own sequence.
+                // The step stopped its own sequence, or deactivated or destroyed its owner.
                 return;
             }
             if (!more)
@@ -159,6 +193,7 @@ internal sealed class SequenceRunner
                 case WaitSeconds wait:
                     sequence.Waiting = wait.RealTime ? SequenceWait.RealTime : SequenceWait.ScaledTime;
                     sequence.ResumeAt = (wait.RealTime ? _world.Clock.RealNow : _world.Clock.Now) + wait.Seconds;
+                    sequence.WaitFrame = _world.Clock.FrameCount;
                     _timed.Add(sequence);
                     return;
                 case Sequence other:
@@ -172,6 +207,11 @@ internal sealed class SequenceRunner
                     var child = Start(sequence.Owner, nested);
                     if (child.IsDone)
                     {
+                        if (sequence.IsDone)
+                        {
+                            // The nested steps deactivated or destroyed the owner.
+                            return;
+                        }
                         continue;
                     }
                     WaitFor(sequence, child);
@@ -191,18 +231,23 @@ internal sealed class SequenceRunner
         (other.Waiters ??= new List<Sequence>()).Add(waiter);
     }
 
+    private void MarkDone(Sequence sequence)
+    {
+        if (!sequence.IsDone)
+        {
+            sequence.IsDone = true;
+            RunningCount--;
+        }
+    }
+
     private void Finish(Sequence sequence)
     {
-        sequence.IsDone = true;
-        RunningCount--;
-        if (_byOwner.TryGetValue(sequence.Owner, out var list))
-        {
-            list.Remove(sequence);
-            if (list.Count == 0)
-            {
-                _byOwner.Remove(sequence.Owner);
-            }
-        }
+        MarkDone(sequence);
+        ReleaseWaiters(sequence);
+    }
+
+    private void ReleaseWaiters(Sequence sequence)
+    {
         var waiters = sequence.Waiters;
         sequence.Waiters = null;
         if (waiters is null)
@@ -211,12 +256,11 @@ internal sealed class SequenceRunner
         }
         foreach (var waiter in waiters)
         {
-            if (waiter.IsDone)
-            {
-                continue;
-            }
             // A stopped sequence releases its waiters at once, as if it had ended.
-            Advance(waiter);
+            if (!waiter.IsDone && waiter.Waiting == SequenceWait.OtherSequence)
+            {
+                Advance(waiter);
+            }
         }
     }
 }

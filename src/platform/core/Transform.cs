@@ -58,11 +58,12 @@ public sealed class Transform : Component
         set { _localPosition = value; MarkDirty(); }
     }
 
-    /// <summary>Rotation relative to the parent.</summary>
+    /// <summary>Rotation relative to the parent. Default: identity. Stored normalised; a zero quaternion (such as
+    /// <c>default(Quaternion)</c>) counts as identity.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Normalized(value); MarkDirty(); }
     }
 
     /// <summary>Scale relative to the parent. Default: (1, 1, 1).</summary>
@@ -79,11 +80,11 @@ public sealed class Transform : Component
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
-    /// <summary>Rotation in world space.</summary>
+    /// <summary>Rotation in world space. A zero quaternion counts as identity.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
-        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * Normalized(value);
     }
 
     /// <summary>Approximate world scale (the product of the local scales; exact without rotated, non-uniform parents).</summary>
@@ -200,7 +201,8 @@ public sealed class Transform : Component
         Owner.OnHierarchyChanged(wasActive);
     }
 
-    /// <summary>Index among the parent's children (or among the world's roots).</summary>
+    /// <summary>Index among the parent's children (or among the world's roots); 0 is first. Setting it moves this
+    /// transform to that place (clamped to the valid range), shifting the siblings after it.</summary>
     public int SiblingIndex
     {
         get => _parent is null ? Owner.WorldOrNull?.RootIndexOf(Owner) ?? 0 : _parent._children.IndexOf(this);
@@ -208,6 +210,7 @@ public sealed class Transform : Component
         {
             if (_parent is null)
             {
+                Owner.WorldOrNull?.MoveRoot(Owner, value);
                 return;
             }
             var index = Math.Clamp(value, 0, _parent._children.Count - 1);
@@ -260,6 +263,9 @@ public sealed class Transform : Component
     }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+
+    private static Quaternion Normalized(Quaternion q) =>
+        q.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(q);
 
     private void MarkDirty()
     {

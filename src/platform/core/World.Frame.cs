@@ -10,9 +10,19 @@ public sealed partial class World
     /// first frames → physics loop → input → frame hooks, next-frame and timed sequences, tweens → late frame, camera
     /// rigs → draw, GUI, end-of-frame sequences → destroys and a requested scene load.
     /// </summary>
+    /// <remarks>
+    /// Called by the host (or a test) between frames, never from inside one. Game time advances by
+    /// <paramref name="realDelta"/> × <see cref="Clock.Scale"/>, at most <see cref="Clock.MaxStepPerFrame"/>; real
+    /// time by <paramref name="realDelta"/>.
+    /// </remarks>
     public void RunFrame(float realDelta)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(realDelta);
+        if (Phase != FramePhase.Idle)
+        {
+            throw new InvalidOperationException("RunFrame was called from inside a frame; only the host loop runs frames.");
+        }
+        ObjectDisposedException.ThrowIf(_disposed, this);
         AdvanceClock(realDelta);
         Sequences.BeginFrame();
 
@@ -25,20 +35,20 @@ public sealed partial class World
         Phase = FramePhase.Input;
         InputState.BeginFrame();
         InputSource?.Sample(InputState, Screen);
-        foreach (var system in _systems) { system.AfterInput(); }
+        RunSystems(SystemStage.AfterInput);
 
         Phase = FramePhase.Frame;
         RunPass(_frameHooks, HookSet.Frame);
         Sequences.ServeNextFrame();
         Sequences.ServeTimed();
-        foreach (var system in _systems) { system.AfterFrame(); }
+        RunSystems(SystemStage.AfterFrame);
 
         Phase = FramePhase.LateFrame;
         RunPass(_lateFrameHooks, HookSet.LateFrame);
-        foreach (var system in _systems) { system.AfterLateFrame(); }
+        RunSystems(SystemStage.AfterLateFrame);
 
         Phase = FramePhase.Draw;
-        foreach (var system in _systems) { system.Draw(); }
+        RunSystems(SystemStage.Draw);
         RunPass(_guiHooks, HookSet.Gui);
         Sequences.ServeEndOfFrame();
 
@@ -46,21 +56,23 @@ public sealed partial class World
         RunDestroys();
         RunPendingSceneLoad();
         Store.FlushIfChanged();
-        foreach (var system in _systems) { system.EndFrame(); }
+        RunSystems(SystemStage.EndFrame);
         Phase = FramePhase.Idle;
     }
 
     private void AdvanceClock(float realDelta)
     {
         var clock = Clock;
-        var scaled = realDelta * clock.Scale;
+        // A long frame (a hitch, a breakpoint) advances game time by the cap only, so the physics loop, scaled waits
+        // and tweens stay in step with each other instead of the physics falling behind the clock.
+        var scaled = MathF.Min(realDelta * clock.Scale, clock.MaxStepPerFrame);
         clock.UnscaledDelta = realDelta;
         clock.Delta = scaled;
         clock.Now += scaled;
         clock.RealNow += realDelta;
         clock.SmoothDelta += (scaled - clock.SmoothDelta) * 0.2f;
         clock.FrameCount++;
-        clock.Accumulator += Math.Min(scaled, clock.MaxStepPerFrame);
+        clock.Accumulator += scaled;
     }
 
     private void RunFirstFrames()
@@ -112,7 +124,7 @@ public sealed partial class World
             clock.InPhysicsStep = true;
             clock.Delta = step;
             RunPass(_physicsHooks, HookSet.PhysicsStep);
-            foreach (var system in _systems) { system.Simulate(step); }
+            RunSystems(SystemStage.Simulate, step);
             Sequences.ServePhysicsStep();
             clock.InPhysicsStep = false;
         }
@@ -121,6 +133,32 @@ public sealed partial class World
             clock.Accumulator = 0;
         }
         clock.Delta = frameDelta;
+    }
+
+    private void RunSystems(SystemStage stage, float step = 0f)
+    {
+        // By index: a system made during a stage (by a hook's first GetSystem call) joins the same stage.
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            try
+            {
+                switch (stage)
+                {
+                    case SystemStage.Simulate: system.Simulate(step); break;
+                    case SystemStage.AfterInput: system.AfterInput(); break;
+                    case SystemStage.AfterFrame: system.AfterFrame(); break;
+                    case SystemStage.AfterLateFrame: system.AfterLateFrame(); break;
+                    case SystemStage.Draw: system.Draw(); break;
+                    case SystemStage.EndFrame: system.EndFrame(); break;
+                    case SystemStage.BeforeSceneUnload: system.BeforeSceneUnload(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{stage} of {system.GetType().Name}");
+            }
+        }
     }
 
     private static void RunPass(List<Behaviour> list, HookSet hook)
@@ -150,25 +188,4 @@ public sealed partial class World
             }
         }
     }
-}
-
-/// <summary>The point of the frame the world is at.</summary>
-public enum FramePhase
-{
-    /// <summary>Between frames.</summary>
-    Idle,
-    /// <summary>First-frame hooks.</summary>
-    FirstFrames,
-    /// <summary>The physics loop.</summary>
-    Physics,
-    /// <summary>Input sampling.</summary>
-    Input,
-    /// <summary>Frame hooks, next-frame and timed sequences, tweens.</summary>
-    Frame,
-    /// <summary>Late-frame hooks and camera rigs.</summary>
-    LateFrame,
-    /// <summary>Drawing, GUI and end-of-frame sequences.</summary>
-    Draw,
-    /// <summary>Destroys and scene loads.</summary>
-    EndOfFrame,
 }

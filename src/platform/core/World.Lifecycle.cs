@@ -2,6 +2,8 @@ namespace Ropewright.Platform.Core;
 
 public sealed partial class World
 {
+    private static readonly Predicate<Behaviour> IsDestroyedBehaviour = static b => b.IsDestroyed;
+
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<Behaviour> _physicsHooks = new();
     private readonly List<Behaviour> _frameHooks = new();
@@ -19,6 +21,7 @@ public sealed partial class World
     /// Opens a build scope: objects and components made until the matching <see cref="EndBuild"/> run no hooks;
     /// then every one that is active is made in creation order. Scopes nest.
     /// </summary>
+    /// <remarks>Loaders use it so that made hooks see a whole tree with every reference set.</remarks>
     public void BeginBuild() => _buildDepth++;
 
     /// <summary>Closes a build scope opened with <see cref="BeginBuild"/>.</summary>
@@ -44,6 +47,7 @@ public sealed partial class World
         _built.Clear();
     }
 
+    /// <summary>Remembers an object whose components must be made when the build scope closes.</summary>
     internal void NoteCreated(SceneObject obj)
     {
         if (IsBuilding)
@@ -87,8 +91,30 @@ public sealed partial class World
         Guard(component, static c => c.OnMade(), "OnMade");
         if (component is Behaviour b && b.Enabled && !b.IsDestroyed && b.Owner.ActiveInHierarchy)
         {
-            Guard(b, static x => ((Behaviour)x).OnEnabled(), "OnEnabled");
+            NotifyEnabled(b);
         }
+    }
+
+    /// <summary>Runs <see cref="Behaviour.OnEnabled"/> unless it already ran without a matching disable.</summary>
+    internal void NotifyEnabled(Behaviour behaviour)
+    {
+        if (behaviour.EnabledNotified)
+        {
+            return;
+        }
+        behaviour.EnabledNotified = true;
+        Guard(behaviour, static x => ((Behaviour)x).OnEnabled(), "OnEnabled");
+    }
+
+    /// <summary>Runs <see cref="Behaviour.OnDisabled"/> when <see cref="Behaviour.OnEnabled"/> ran before it.</summary>
+    internal void NotifyDisabled(Behaviour behaviour)
+    {
+        if (!behaviour.EnabledNotified)
+        {
+            return;
+        }
+        behaviour.EnabledNotified = false;
+        Guard(behaviour, static x => ((Behaviour)x).OnDisabled(), "OnDisabled");
     }
 
     private void Register(Behaviour behaviour)
@@ -110,11 +136,18 @@ public sealed partial class World
         }
     }
 
+    /// <summary>The object became active in the hierarchy: made hooks for what was never made (when not building),
+    /// enabled hooks for the rest, then the same for its active children.</summary>
     internal void Activate(SceneObject obj)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy)
         {
             return;
+        }
+        if (IsBuilding)
+        {
+            // Components still unmade are made when the scope closes.
+            _built.Add(obj);
         }
         var components = obj.Components;
         for (var i = 0; i < components.Count && obj.ActiveInHierarchy; i++)
@@ -129,7 +162,7 @@ public sealed partial class World
             }
             else if (component is Behaviour { Enabled: true, IsDestroyed: false } behaviour)
             {
-                Guard(behaviour, static x => ((Behaviour)x).OnEnabled(), "OnEnabled");
+                NotifyEnabled(behaviour);
             }
         }
         var children = obj.Transform.Children;
@@ -143,18 +176,17 @@ public sealed partial class World
         }
     }
 
+    /// <summary>The object stopped being active in the hierarchy: disabled hooks, and every sequence of its
+    /// behaviours and of its children's ends.</summary>
     internal void Deactivate(SceneObject obj)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour { IsMade: true, IsDestroyed: false } behaviour)
+            if (components[i] is Behaviour { IsDestroyed: false } behaviour)
             {
+                NotifyDisabled(behaviour);
                 Sequences.StopAll(behaviour);
-                if (behaviour.Enabled)
-                {
-                    Guard(behaviour, static x => ((Behaviour)x).OnDisabled(), "OnDisabled");
-                }
             }
         }
         var children = obj.Transform.Children;
@@ -174,8 +206,9 @@ public sealed partial class World
         {
             _delayedDestroys.Add((target, Clock.Now + delaySeconds));
         }
-        else if (!_pendingDestroys.Contains(target))
+        else if (!target.DestroyScheduled)
         {
+            target.DestroyScheduled = true;
             _pendingDestroys.Add(target);
         }
     }
@@ -202,6 +235,7 @@ public sealed partial class World
         {
             return;
         }
+        // Every disabled hook of the tree runs before any destroyed hook, as when the object were deactivated first.
         if (obj.ActiveInHierarchy)
         {
             Deactivate(obj);
@@ -226,15 +260,15 @@ public sealed partial class World
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component is Behaviour behaviour)
-            {
-                Sequences.StopAll(behaviour);
-            }
             if (component.IsMade && component is not Transform)
             {
                 Guard(component, static c => c.OnDestroyed(), "OnDestroyed");
             }
             component.IsDestroyed = true;
+            if (component is Behaviour behaviour)
+            {
+                Sequences.StopAll(behaviour);
+            }
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
@@ -249,19 +283,21 @@ public sealed partial class World
         {
             return;
         }
-        if (component is Behaviour behaviour)
+        var behaviour = component as Behaviour;
+        if (behaviour is not null)
         {
-            if (behaviour.IsActiveAndEnabled)
-            {
-                Guard(behaviour, static x => ((Behaviour)x).OnDisabled(), "OnDisabled");
-            }
-            Sequences.StopAll(behaviour);
+            NotifyDisabled(behaviour);
         }
         if (component.IsMade)
         {
             Guard(component, static c => c.OnDestroyed(), "OnDestroyed");
         }
         component.IsDestroyed = true;
+        if (behaviour is not null)
+        {
+            // After the hooks, so that a sequence they start ends too.
+            Sequences.StopAll(behaviour);
+        }
         component.Owner.RemoveComponentEntry(component);
         _hookListsDirty = true;
     }
@@ -270,30 +306,37 @@ public sealed partial class World
     {
         if (_delayedDestroys.Count > 0)
         {
+            var kept = 0;
             for (var i = 0; i < _delayedDestroys.Count; i++)
             {
-                if (Clock.Now >= _delayedDestroys[i].At)
+                var entry = _delayedDestroys[i];
+                if (Clock.Now >= entry.At)
                 {
-                    _pendingDestroys.Add(_delayedDestroys[i].Target);
-                    _delayedDestroys.RemoveAt(i);
-                    i--;
+                    _pendingDestroys.Add(entry.Target);
+                }
+                else
+                {
+                    _delayedDestroys[kept++] = entry;
                 }
             }
+            _delayedDestroys.RemoveRange(kept, _delayedDestroys.Count - kept);
         }
         // Destroy hooks may destroy more; they are served in the same pass.
         for (var i = 0; i < _pendingDestroys.Count; i++)
         {
-            DestroyImmediately(_pendingDestroys[i]);
+            var target = _pendingDestroys[i];
+            target.DestroyScheduled = false;
+            DestroyImmediately(target);
         }
         _pendingDestroys.Clear();
         if (_hookListsDirty)
         {
             _hookListsDirty = false;
-            _pendingStart.RemoveAll(static b => b.IsDestroyed);
-            _physicsHooks.RemoveAll(static b => b.IsDestroyed);
-            _frameHooks.RemoveAll(static b => b.IsDestroyed);
-            _lateFrameHooks.RemoveAll(static b => b.IsDestroyed);
-            _guiHooks.RemoveAll(static b => b.IsDestroyed);
+            _pendingStart.RemoveAll(IsDestroyedBehaviour);
+            _physicsHooks.RemoveAll(IsDestroyedBehaviour);
+            _frameHooks.RemoveAll(IsDestroyedBehaviour);
+            _lateFrameHooks.RemoveAll(IsDestroyedBehaviour);
+            _guiHooks.RemoveAll(IsDestroyedBehaviour);
         }
     }
 

@@ -16,13 +16,16 @@ public sealed partial class World
     /// <summary>Number of scenes in the build list.</summary>
     public int SceneCount => SceneSource?.Count ?? 0;
 
-    /// <summary>Asks for the scene at <paramref name="buildIndex"/> to be loaded at the end of the frame.
-    /// An index outside the build list logs a line and is ignored.</summary>
+    /// <summary>Asks for the scene at <paramref name="buildIndex"/> to be loaded at the end of the frame (at once when
+    /// called between frames). The last request of a frame wins. An index outside the build list logs an error line
+    /// and is ignored.</summary>
     public void RequestSceneLoad(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= SceneCount)
         {
-            Log.Error($"Scene load ignored: build index {buildIndex} is outside the build list (0 to {SceneCount - 1}).");
+            Log.Error(SceneCount == 0
+                ? $"Scene load ignored: build index {buildIndex} was requested but the build list is empty."
+                : $"Scene load ignored: build index {buildIndex} is outside the build list (0 to {SceneCount - 1}).");
             return;
         }
         _requestedScene = buildIndex;
@@ -34,7 +37,14 @@ public sealed partial class World
     }
 
     private bool _loadingNow;
+    private readonly List<SceneObject> _unloading = new();
 
+    /// <summary>
+    /// Carries out a requested load: the new scene is built first (a broken scene leaves the old one running), then
+    /// every root not kept across loads is destroyed, the new roots are made and enabled in file order, the
+    /// scene-loaded notification is raised, and destroys asked for meanwhile take effect. First frames follow on
+    /// the next frame. A load requested during all this waits for the end of the next frame.
+    /// </summary>
     private void RunPendingSceneLoad()
     {
         if (_requestedScene is not int index || _loadingNow)
@@ -42,47 +52,92 @@ public sealed partial class World
             return;
         }
         _requestedScene = null;
-        if (!SceneSource!.TryBuild(index, out var roots, out var error))
+        var name = SceneSource!.NameOf(index);
+        if (!TryBuildScene(index, name, out var roots))
         {
-            Log.Error($"Scene {index} ({SceneSource.NameOf(index)}) was not loaded: {error}");
             return;
         }
         _loadingNow = true;
         try
         {
-            foreach (var system in _systems) { system.BeforeSceneUnload(); }
-            for (var i = _roots.Count - 1; i >= 0; i--)
+            RunSystems(SystemStage.BeforeSceneUnload);
+            _unloading.Clear();
+            foreach (var root in _roots)
             {
-                if (i < _roots.Count && !_roots[i].KeepAcrossLoads)
+                if (!root.KeepAcrossLoads)
                 {
-                    DestroyObject(_roots[i]);
+                    _unloading.Add(root);
                 }
             }
+            foreach (var root in _unloading)
+            {
+                DestroyObject(root);
+            }
+            _unloading.Clear();
             RunDestroys();
             ActiveSceneIndex = index;
-            ActiveSceneName = SceneSource.NameOf(index);
+            ActiveSceneName = name;
             AdoptAndMake(roots);
-            var handlers = SceneLoaded;
-            if (handlers is not null)
-            {
-                foreach (var handler in handlers.GetInvocationList())
-                {
-                    try
-                    {
-                        ((Action<SceneInfo>)handler)(new SceneInfo(index, ActiveSceneName));
-                    }
-                    catch (Exception ex)
-                    {
-                        Log.Exception(ex, "scene-loaded handler");
-                    }
-                }
-            }
+            RaiseSceneLoaded(new SceneInfo(index, name));
+            RunDestroys();
         }
         finally
         {
             _loadingNow = false;
         }
-        // A load requested while loading (by a made hook) runs now, still at the end of this frame.
-        RunPendingSceneLoad();
+    }
+
+    private bool TryBuildScene(int index, string name, out IReadOnlyList<SceneObject> roots)
+    {
+        string error;
+        bool built;
+        try
+        {
+            built = SceneSource!.TryBuild(index, out roots, out error);
+        }
+        catch (Exception ex)
+        {
+            roots = Array.Empty<SceneObject>();
+            built = false;
+            error = $"{ex.GetType().Name}: {ex.Message}";
+        }
+        if (built)
+        {
+            foreach (var root in roots)
+            {
+                if (root is null || !root.IsTemplate || root.IsDestroyed || root.Transform.Parent is not null)
+                {
+                    built = false;
+                    error = $"root '{root?.Name}' is not a dormant root object (build scenes from SceneObject.CreateTemplate)";
+                    break;
+                }
+            }
+        }
+        if (!built)
+        {
+            Log.Error($"Scene {index} ({name}) was not loaded: {error}");
+        }
+        return built;
+    }
+
+    private void RaiseSceneLoaded(SceneInfo info)
+    {
+        var handlers = SceneLoaded;
+        if (handlers is null)
+        {
+            return;
+        }
+        // One failing listener must not keep the others from hearing of the load.
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<SceneInfo>)handler)(info);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "scene-loaded handler");
+            }
+        }
     }
 }

@@ -40,13 +40,14 @@ public sealed partial class World : IDisposable
     /// <summary>True when a world is current.</summary>
     public static bool HasCurrent => _current is not null;
 
-    /// <summary>Makes a new world and makes it current.</summary>
+    /// <summary>Makes a new world and makes it current; a world that was current is disposed first.</summary>
+    /// <remarks>Call between frames only. The store is read from the data folder before this returns.</remarks>
     public static World Create(WorldOptions? options = null)
     {
         _current?.Dispose();
         var world = new World(options ?? new WorldOptions());
         _current = world;
-        Log.Configure(world.DataFolder, (options ?? new WorldOptions()).LogToConsole, (options ?? new WorldOptions()).LogToFile);
+        Log.Configure(world.DataFolder, world.Options.LogToConsole, world.Options.LogToFile);
         world.Store.Load();
         return world;
     }
@@ -107,8 +108,9 @@ public sealed partial class World : IDisposable
             return;
         }
         _disposed = true;
-        foreach (var system in _systems)
+        for (var i = 0; i < _systems.Count; i++)
         {
+            var system = _systems[i];
             try
             {
                 system.Shutdown();
@@ -133,6 +135,14 @@ public sealed partial class World : IDisposable
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
+    internal void MoveRoot(SceneObject obj, int index)
+    {
+        if (_roots.Remove(obj))
+        {
+            _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+        }
+    }
+
     internal SceneObject? FindRoot(string name)
     {
         foreach (var root in _roots)
@@ -145,49 +155,69 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    internal void FindWithTag(string tag, List<SceneObject> results)
+    /// <summary>Appends every live object active in the hierarchy with <paramref name="tag"/>, in hierarchy order;
+    /// with <paramref name="firstOnly"/> stops at the first. Allocates nothing.</summary>
+    internal SceneObject? FindWithTag(string tag, List<SceneObject>? results, bool firstOnly = false)
     {
         foreach (var root in _roots)
         {
-            Collect(root);
-        }
-
-        void Collect(SceneObject obj)
-        {
-            if (!obj.ActiveSelf || obj.IsDestroyed)
+            var found = CollectTagged(root, tag, results, firstOnly);
+            if (found is not null)
             {
-                return;
-            }
-            if (obj.Tag == tag)
-            {
-                results.Add(obj);
-            }
-            foreach (var child in obj.Transform.Children)
-            {
-                Collect(child.Owner);
+                return found;
             }
         }
+        return null;
     }
 
-    /// <summary>Every live object in hierarchy order (roots in order, each depth first).</summary>
+    private static SceneObject? CollectTagged(SceneObject obj, string tag, List<SceneObject>? results, bool firstOnly)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return null;
+        }
+        if (obj.Tag == tag)
+        {
+            if (firstOnly)
+            {
+                return obj;
+            }
+            results?.Add(obj);
+        }
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = CollectTagged(children[i].Owner, tag, results, firstOnly);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Appends every live object in hierarchy order (roots in order, each depth first, parents before
+    /// children) to <paramref name="results"/>. Objects below an inactive one are skipped unless
+    /// <paramref name="includeInactive"/>. Allocates nothing beyond the list's growth.</summary>
     public void CollectObjects(List<SceneObject> results, bool includeInactive = true)
     {
         foreach (var root in _roots)
         {
-            Walk(root);
+            Walk(root, results, includeInactive);
         }
+    }
 
-        void Walk(SceneObject obj)
+    private static void Walk(SceneObject obj, List<SceneObject> results, bool includeInactive)
+    {
+        if (obj.IsDestroyed || (!includeInactive && !obj.ActiveSelf))
         {
-            if (obj.IsDestroyed || (!includeInactive && !obj.ActiveSelf))
-            {
-                return;
-            }
-            results.Add(obj);
-            foreach (var child in obj.Transform.Children)
-            {
-                Walk(child.Owner);
-            }
+            return;
+        }
+        results.Add(obj);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Walk(children[i].Owner, results, includeInactive);
         }
     }
 

@@ -7,15 +7,20 @@ namespace Ropewright.Platform.Services;
 /// The persistent store of 32-bit integers by key, kept as a JSON object in <c>store.json</c> in the data folder.
 /// </summary>
 /// <remarks>
-/// Changes are written atomically at the end of any frame that made them, and on <see cref="Flush"/>.
-/// A corrupt or unreadable file is moved aside (to <c>store.json.corrupt-…</c>) and the store starts from defaults.
-/// A file that cannot be written leaves the store working in memory; the failure is logged once.
+/// Changes are written atomically (see <see cref="AtomicFile"/>) at the end of any frame that made them, on
+/// <see cref="Flush"/> and when the world ends. A corrupt or unreadable file is moved aside (to
+/// <c>store.json.corrupt-…</c>, kept for inspection) and the store starts from defaults; if it cannot even be moved,
+/// the store never overwrites it and works in memory only. A file that cannot be written leaves the store working in
+/// memory; the failure is logged once. Main thread only.
 /// </remarks>
 public sealed class KeyValueStore
 {
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _writeFailedLogged;
+    private bool _keepFileUntouched;
 
     internal KeyValueStore(string path) => FilePath = path;
 
@@ -62,12 +67,11 @@ public sealed class KeyValueStore
     /// <summary>The keys in no particular order.</summary>
     public IEnumerable<string> Keys => _values.Keys;
 
-    /// <summary>Writes pending changes now.</summary>
-    public void Flush()
-    {
-        _dirty = true;
-        FlushIfChanged();
-    }
+    /// <summary>True when changes wait to be written.</summary>
+    public bool HasPendingChanges => _dirty;
+
+    /// <summary>Writes pending changes now (nothing when there are none). Never throws for IO failures.</summary>
+    public void Flush() => FlushIfChanged();
 
     internal void FlushIfChanged()
     {
@@ -76,10 +80,14 @@ public sealed class KeyValueStore
             return;
         }
         _dirty = false;
+        if (_keepFileUntouched)
+        {
+            return;
+        }
         try
         {
             var ordered = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
-            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(ordered, new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(ordered, WriteOptions));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -94,6 +102,7 @@ public sealed class KeyValueStore
     internal void Load()
     {
         _values.Clear();
+        _keepFileUntouched = false;
         if (!File.Exists(FilePath))
         {
             return;
@@ -121,15 +130,22 @@ public sealed class KeyValueStore
 
     private void MoveAside(string reason)
     {
-        var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var stamp = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var aside = stamp;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        {
+            aside = $"{stamp}-{n}";
+        }
         try
         {
-            File.Move(FilePath, aside, overwrite: true);
+            File.Move(FilePath, aside, overwrite: false);
             Log.Warning($"The store {FilePath} could not be read ({reason}); it was kept as {aside} and the game starts from defaults.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The store {FilePath} could not be read ({reason}) nor moved aside ({ex.Message}); the game starts from defaults.");
+            // Writing now would replace the only copy of the player's progress.
+            _keepFileUntouched = true;
+            Log.Warning($"The store {FilePath} could not be read ({reason}) nor moved aside ({ex.Message}); the game starts from defaults and keeps changes in memory only.");
         }
     }
 }

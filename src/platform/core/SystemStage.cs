@@ -1,0 +1,13 @@
+namespace Ropewright.Platform.Core;
+
+/// <summary>The points of the frame at which the world calls its systems.</summary>
+internal enum SystemStage
+{
+    Simulate,
+    AfterInput,
+    AfterFrame,
+    AfterLateFrame,
+    Draw,
+    EndFrame,
+    BeforeSceneUnload,
+}
