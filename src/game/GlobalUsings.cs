@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Ropewright.Platform.Core;
+global using Ropewright.Platform.Mathematics;

@@ -1,0 +1,4 @@
+global using System.Numerics;
+global using Ropewright.Platform.Core;
+global using Ropewright.Platform.Mathematics;
+global using Ropewright.Testing;
