@@ -1,10 +1,109 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Ropewright.Platform.Core;
 
 namespace Ropewright.Platform.Physics;
 
-/// <summary>Base of the collision shapes. A collider without a rigid body on its object or an ancestor is static.</summary>
+/// <summary>
+/// Base of the collision shapes. A collider belongs to the nearest <see cref="RigidBody"/> on its object or an
+/// ancestor (several colliders under one body make a compound body); without one it is static.
+/// </summary>
+/// <remarks>
+/// Enabling the collider (or activating its object) adds it to the physics world, disabling or deactivating removes
+/// it and ends its contacts and trigger overlaps at once with end and exit callbacks. Shape changes (size, centre,
+/// trigger flag, material, scale) take effect before the next physics step or query. The object's layer decides, with
+/// the layer matrix (<see cref="Physics.IgnoreLayerCollision"/>), what it collides with.
+/// </remarks>
 public abstract class Collider : Behaviour
 {
-    /// <summary>A trigger reports overlaps and pushes nothing. Default: false.</summary>
-    public bool IsTrigger;
+    private bool _isTrigger;
+    private PhysicsMaterial? _material;
+
+    /// <summary>A trigger reports overlaps (trigger callbacks) and pushes nothing. Default: false.</summary>
+    [Stored]
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                ShapeChanged();
+            }
+        }
+    }
+
+    /// <summary>Friction and bounciness; null uses the defaults of <see cref="PhysicsMaterial"/>. Default: null.</summary>
+    /// <remarks>A compound body uses the material of its first solid collider for all its shapes.</remarks>
+    [Stored]
+    public PhysicsMaterial? Material
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider. Valid while enabled.</summary>
+    public RigidBody? AttachedRigidBody
+    {
+        get
+        {
+            Registry?.EnsureStructure();
+            return Host?.Component;
+        }
+    }
+
+    /// <summary>
+    /// The point of this collider nearest to <paramref name="point"/> (world space, metres); a point inside
+    /// returns itself. Uses the current transform, so it is exact also between physics steps.
+    /// </summary>
+    public abstract Vector3 ClosestPoint(Vector3 point);
+
+    /// <summary>Physics world this collider is registered with, while enabled.</summary>
+    internal PhysicsWorld? Registry { get; set; }
+
+    /// <summary>The body that carries this collider's shape.</summary>
+    internal BodyHost? Host { get; set; }
+
+    /// <summary>The collider's shape in the Jitter world (null until built).</summary>
+    internal RigidBodyShape? Shape { get; set; }
+
+    /// <summary>Registration order in its physics world: the tie-breaker that keeps callback order deterministic.</summary>
+    internal int Serial { get; set; }
+
+    /// <summary>Transform version the shape was last built or synced with.</summary>
+    internal int SyncedVersion { get; set; } = -1;
+
+    /// <summary>Pose of the shape in its host's frame when it was built, and the world scale it was built at.</summary>
+    internal Vector3 BuiltOffset { get; set; }
+
+    internal Quaternion BuiltRotation { get; set; } = Quaternion.Identity;
+
+    internal Vector3 BuiltScale { get; set; }
+
+    /// <summary>Centre of the shape in the object's local (scaled) space.</summary>
+    internal abstract Vector3 LocalCenter { get; }
+
+    /// <summary>Rotation from the object's axes to the Jitter shape's axes (capsules run along local Y in Jitter).</summary>
+    internal virtual Quaternion LocalShapeRotation => Quaternion.Identity;
+
+    /// <summary>Makes the Jitter shape, centred on its origin, for the given absolute world scale.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Call from a setter of anything that changes the shape.</summary>
+    private protected void ShapeChanged() => Registry?.MarkShapeDirty(this);
+
+    /// <summary>Joins the physics world.</summary>
+    protected internal override void OnEnabled() => PhysicsWorld.Of(Owner).AddCollider(this);
+
+    /// <summary>Leaves the physics world, ending contacts and overlaps.</summary>
+    protected internal override void OnDisabled() => Registry?.RemoveCollider(this);
+
+    internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
+
+    internal static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 }

@@ -1,0 +1,473 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Ropewright.Platform.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Ropewright.Platform.Physics;
+
+/// <summary>
+/// One Jitter body and the colliders it carries: a <see cref="RigidBody"/>'s compound body, or the static body of
+/// one static collider. Keeps the body and the transform it follows in step.
+/// </summary>
+/// <remarks>
+/// The body sits at a fixed offset from the followed transform (<see cref="LocalOffset"/>, <see cref="LocalRotation"/>
+/// in the transform's unscaled frame): the collider's own centre and axes for a single collider, so its shape needs no
+/// wrapper, or the centre of mass of several colliders.
+/// </remarks>
+internal sealed class BodyHost
+{
+    private readonly List<RigidBodyShape> _shapeBuffer = new(4);
+    private Vector3 _linearAcceleration;
+    private Vector3 _torque;
+    private Vector3 _angularAcceleration;
+    private bool _hasMove;
+    private Vector3 _moveTarget;
+    private bool _hasTurn;
+    private Quaternion _turnTarget;
+    private bool _drivenThisStep;
+    private Vector3 _savedVelocity;
+    private Vector3 _savedAngularVelocity;
+
+    public BodyHost(PhysicsWorld registry, Transform transform, RigidBody? component)
+    {
+        Registry = registry;
+        Transform = transform;
+        Component = component;
+        Native = registry.Jitter.CreateRigidBody();
+        Native.Tag = this;
+        ApplyMotionType();
+    }
+
+    public PhysicsWorld Registry { get; }
+
+    public JBody Native { get; }
+
+    /// <summary>The transform the body follows.</summary>
+    public Transform Transform { get; }
+
+    /// <summary>The rigid body component, or null for a static collider's body.</summary>
+    public RigidBody? Component { get; }
+
+    public bool IsStatic => Component is null;
+
+    public List<Collider> Colliders { get; } = new(1);
+
+    public Vector3 LocalOffset { get; private set; }
+
+    public Quaternion LocalRotation { get; private set; } = Quaternion.Identity;
+
+    public bool ShapesDirty { get; private set; } = true;
+
+    public int SyncedVersion { get; set; } = -1;
+
+    public Vector3 BuiltScale { get; private set; }
+
+    /// <summary>True when some collider sits on a child object (its own pose must be watched).</summary>
+    public bool HasChildColliders { get; private set; }
+
+    public void MarkShapesDirty()
+    {
+        if (!ShapesDirty)
+        {
+            ShapesDirty = true;
+            Registry.NoteDirtyHost(this);
+        }
+    }
+
+    /// <summary>The collider whose shape is <paramref name="shape"/>, or null.</summary>
+    public Collider? Find(RigidBodyShape shape)
+    {
+        var colliders = Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (ReferenceEquals(colliders[i].Shape, shape))
+            {
+                return colliders[i];
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The collider whose shape has <paramref name="shapeId"/>, or null.</summary>
+    public Collider? Find(ulong shapeId)
+    {
+        var colliders = Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var shape = colliders[i].Shape;
+            if (shape is not null && shape.ShapeId == shapeId)
+            {
+                return colliders[i];
+            }
+        }
+        return null;
+    }
+
+    public void ApplyMotionType()
+    {
+        var type = Component is null ? MotionType.Static : Component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Native.MotionType != type)
+        {
+            Native.MotionType = type;
+            MarkShapesDirty();
+        }
+        if (Component is not null)
+        {
+            Native.AffectedByGravity = Component.UseGravity;
+            Native.AllowedMotion = RigidBody.ToAllowedMotion(Component.Constraints);
+            ApplyDamping();
+        }
+    }
+
+    public void ApplyDamping()
+    {
+        if (Component is null)
+        {
+            return;
+        }
+        var step = Registry.StepLength;
+        Native.Damping = (Math.Clamp(Component.Drag * step, 0f, 1f), Math.Clamp(Component.AngularDrag * step, 0f, 1f));
+    }
+
+    /// <summary>Rebuilds the shapes (and mass) from the colliders, then places the body at the transform.</summary>
+    public void Rebuild()
+    {
+        ShapesDirty = false;
+        Native.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var hostPosition = Transform.Position;
+        var hostRotation = Transform.Rotation;
+        var inverseHost = Quaternion.Conjugate(hostRotation);
+        BuiltScale = Transform.LossyScale;
+        HasChildColliders = false;
+
+        var colliders = Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            var t = collider.Transform;
+            HasChildColliders |= t != Transform;
+            collider.BuiltOffset = Vector3.Transform(t.TransformPoint(collider.LocalCenter) - hostPosition, inverseHost);
+            collider.BuiltRotation = Quaternion.Normalize(inverseHost * t.Rotation * collider.LocalShapeRotation);
+            collider.BuiltScale = t.LossyScale;
+            collider.SyncedVersion = t.Version;
+            collider.Shape = collider.CreateShape(Vector3.Abs(collider.BuiltScale));
+        }
+
+        if (colliders.Count == 1)
+        {
+            LocalOffset = colliders[0].BuiltOffset;
+            LocalRotation = colliders[0].BuiltRotation;
+        }
+        else
+        {
+            LocalOffset = IsStatic ? Vector3.Zero : SolidCentre();
+            LocalRotation = Quaternion.Identity;
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                var collider = colliders[i];
+                var offset = collider.BuiltOffset - LocalOffset;
+                var rotation = collider.BuiltRotation;
+                if (offset.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 0.9999999f)
+                {
+                    var matrix = JMatrix.CreateFromQuaternion(rotation);
+                    collider.Shape = new TransformedShape(collider.Shape!, offset, matrix);
+                }
+            }
+        }
+
+        _shapeBuffer.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            _shapeBuffer.Add(colliders[i].Shape!);
+        }
+        if (_shapeBuffer.Count > 0)
+        {
+            Native.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
+        }
+        ApplyMaterial();
+        if (Component is not null && Native.MotionType == MotionType.Dynamic)
+        {
+            ApplyMass(Component.Mass);
+        }
+        PushPose();
+    }
+
+    /// <summary>Moves the body to where the transform says it is (a teleport).</summary>
+    public void PushPose()
+    {
+        var rotation = Transform.Rotation;
+        Native.Position = Transform.Position + Vector3.Transform(LocalOffset, rotation);
+        Native.Orientation = Quaternion.Normalize(rotation * LocalRotation);
+        SyncedVersion = Transform.Version;
+        if (HasChildColliders)
+        {
+            var colliders = Colliders;
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                colliders[i].SyncedVersion = colliders[i].Transform.Version;
+            }
+        }
+    }
+
+    /// <summary>Writes the body's pose into the transform.</summary>
+    public void PullPose()
+    {
+        Quaternion orientation = Native.Orientation;
+        Vector3 position = Native.Position;
+        var rotation = Quaternion.Normalize(orientation * Quaternion.Conjugate(LocalRotation));
+        Transform.SetPositionAndRotation(position - Vector3.Transform(LocalOffset, rotation), rotation);
+        SyncedVersion = Transform.Version;
+        if (HasChildColliders)
+        {
+            var colliders = Colliders;
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                colliders[i].SyncedVersion = colliders[i].Transform.Version;
+            }
+        }
+    }
+
+    /// <summary>True when a script moved the transform (or a child collider) since the last sync.</summary>
+    public bool TransformMoved()
+    {
+        if (Transform.Version != SyncedVersion)
+        {
+            return true;
+        }
+        if (HasChildColliders)
+        {
+            var colliders = Colliders;
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                if (colliders[i].Transform.Version != colliders[i].SyncedVersion)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>After a script moved things: rebuilds when scale or a child collider's placement changed, else teleports.</summary>
+    public void FollowTransform()
+    {
+        if (!NearlyEqual(Transform.LossyScale, BuiltScale) || ChildPlacementChanged())
+        {
+            Rebuild();
+        }
+        else
+        {
+            PushPose();
+        }
+    }
+
+    private bool ChildPlacementChanged()
+    {
+        if (!HasChildColliders && Colliders.Count <= 1)
+        {
+            return Colliders.Count == 1 && !NearlyEqual(Colliders[0].Transform.LossyScale, Colliders[0].BuiltScale);
+        }
+        var hostPosition = Transform.Position;
+        var inverseHost = Quaternion.Conjugate(Transform.Rotation);
+        var colliders = Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            var t = collider.Transform;
+            if (t == Transform)
+            {
+                continue;
+            }
+            var offset = Vector3.Transform(t.TransformPoint(collider.LocalCenter) - hostPosition, inverseHost);
+            var rotation = inverseHost * t.Rotation * collider.LocalShapeRotation;
+            if (!NearlyEqual(offset, collider.BuiltOffset) || MathF.Abs(Quaternion.Dot(rotation, collider.BuiltRotation)) < 0.999999f
+                || !NearlyEqual(t.LossyScale, collider.BuiltScale))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void AddForce(Vector3 force, ForceMode mode)
+    {
+        if (Native.MotionType != MotionType.Dynamic)
+        {
+            return;
+        }
+        switch (mode)
+        {
+            case ForceMode.Force:
+                _linearAcceleration += force / Native.Mass;
+                break;
+            case ForceMode.Acceleration:
+                _linearAcceleration += force;
+                break;
+            case ForceMode.Impulse:
+                Native.Velocity = (Vector3)Native.Velocity + force / Native.Mass;
+                break;
+            case ForceMode.VelocityChange:
+                Native.Velocity = (Vector3)Native.Velocity + force;
+                break;
+        }
+        Native.SetActivationState(true);
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode)
+    {
+        if (Native.MotionType != MotionType.Dynamic)
+        {
+            return;
+        }
+        switch (mode)
+        {
+            case ForceMode.Force:
+                _torque += torque;
+                break;
+            case ForceMode.Acceleration:
+                _angularAcceleration += torque;
+                break;
+            case ForceMode.Impulse:
+                Native.AngularVelocity = (Vector3)Native.AngularVelocity + InverseInertiaTimes(torque);
+                break;
+            case ForceMode.VelocityChange:
+                Native.AngularVelocity = (Vector3)Native.AngularVelocity + torque;
+                break;
+        }
+        Native.SetActivationState(true);
+    }
+
+    public void MoveTo(Vector3 position)
+    {
+        _hasMove = true;
+        _moveTarget = position;
+    }
+
+    public void RotateTo(Quaternion rotation)
+    {
+        _hasTurn = true;
+        _turnTarget = rotation;
+    }
+
+    /// <summary>Before the step: pending forces become velocity, pending moves become a one-step drive.</summary>
+    public void BeginStep(float step)
+    {
+        if (_linearAcceleration != Vector3.Zero || _torque != Vector3.Zero || _angularAcceleration != Vector3.Zero)
+        {
+            if (Native.MotionType == MotionType.Dynamic)
+            {
+                Native.Velocity = (Vector3)Native.Velocity + _linearAcceleration * step;
+                Native.AngularVelocity = (Vector3)Native.AngularVelocity + (InverseInertiaTimes(_torque) + _angularAcceleration) * step;
+            }
+            _linearAcceleration = Vector3.Zero;
+            _torque = Vector3.Zero;
+            _angularAcceleration = Vector3.Zero;
+        }
+        if (!_hasMove && !_hasTurn)
+        {
+            return;
+        }
+        _drivenThisStep = true;
+        _savedVelocity = Native.Velocity;
+        _savedAngularVelocity = Native.AngularVelocity;
+        Quaternion current = Native.Orientation;
+        var targetOrientation = _hasTurn ? Quaternion.Normalize(_turnTarget * LocalRotation) : current;
+        if (_hasMove)
+        {
+            var rotation = Quaternion.Normalize(targetOrientation * Quaternion.Conjugate(LocalRotation));
+            var target = _moveTarget + Vector3.Transform(LocalOffset, rotation);
+            Native.Velocity = (target - (Vector3)Native.Position) / step;
+        }
+        if (_hasTurn)
+        {
+            var delta = Quaternion.Normalize(targetOrientation * Quaternion.Conjugate(current));
+            if (delta.W < 0)
+            {
+                delta = -delta;
+            }
+            var sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+            var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            Native.AngularVelocity = sinHalf < 1e-9f ? Vector3.Zero : new Vector3(delta.X, delta.Y, delta.Z) * (angle / sinHalf / step);
+        }
+        _hasMove = false;
+        _hasTurn = false;
+    }
+
+    /// <summary>After the step: a one-step drive gives the body its own velocity back.</summary>
+    public bool EndStep()
+    {
+        if (!_drivenThisStep)
+        {
+            return false;
+        }
+        _drivenThisStep = false;
+        Native.Velocity = _savedVelocity;
+        Native.AngularVelocity = _savedAngularVelocity;
+        return true;
+    }
+
+    private Vector3 InverseInertiaTimes(Vector3 v)
+    {
+        JVector jv = v;
+        return JVector.Transform(jv, Native.Data.InverseInertiaWorld);
+    }
+
+    private Vector3 SolidCentre()
+    {
+        var total = 0f;
+        var sum = Vector3.Zero;
+        foreach (var collider in Colliders)
+        {
+            if (collider.IsTrigger)
+            {
+                continue;
+            }
+            collider.Shape!.CalculateMassInertia(out _, out var centre, out var mass);
+            sum += (collider.BuiltOffset + Vector3.Transform(centre, collider.BuiltRotation)) * mass;
+            total += mass;
+        }
+        return total > 0 ? sum / total : Vector3.Zero;
+    }
+
+    private void ApplyMass(float mass)
+    {
+        var inertia = JSymmetricMatrix.Zero;
+        var volume = 0f;
+        foreach (var shape in Native.Shapes)
+        {
+            if (Find(shape) is { IsTrigger: true })
+            {
+                continue;
+            }
+            shape.CalculateMassInertia(out var shapeInertia, out _, out var shapeMass);
+            inertia += shapeInertia;
+            volume += shapeMass;
+        }
+        if (volume <= 0f)
+        {
+            Native.SetMassInertia(mass);
+            return;
+        }
+        inertia *= mass / volume;
+        Native.SetMassInertia(inertia, mass, false);
+    }
+
+    private void ApplyMaterial()
+    {
+        PhysicsMaterial? material = null;
+        foreach (var collider in Colliders)
+        {
+            if (!collider.IsTrigger)
+            {
+                material = collider.Material;
+                break;
+            }
+        }
+        Native.Friction = MathF.Max(0f, material?.Friction ?? 0.6f);
+        Native.Restitution = Math.Clamp(material?.Bounciness ?? 0f, 0f, 1f);
+    }
+
+    private static bool NearlyEqual(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+}

@@ -1,0 +1,14 @@
+namespace Ropewright.Platform.Physics;
+
+/// <summary>Surface properties of a collider. One material may be shared by many colliders.</summary>
+/// <remarks>Where two colliders touch, the friction is the mean of both and the bounciness the larger of both.
+/// Changes take effect when a collider using the material is next rebuilt (on enabling it or changing its shape).</remarks>
+[Serializable]
+public sealed class PhysicsMaterial
+{
+    /// <summary>Coefficient of friction, 0 (ice) and up. Default: 0.6.</summary>
+    public float Friction = 0.6f;
+
+    /// <summary>Restitution from 0 (no bounce) to 1 (fully elastic). Default: 0.</summary>
+    public float Bounciness;
+}

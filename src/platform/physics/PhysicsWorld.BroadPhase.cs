@@ -1,0 +1,48 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Ropewright.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// The broad-phase rules: triggers push nothing (their overlaps are found separately), the layer matrix, then
+    /// every registered <see cref="IPairFilter"/> in order.
+    /// </summary>
+    private sealed class BroadPhase(PhysicsWorld physics) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+            {
+                return false;
+            }
+            var colliderA = ColliderOf(a);
+            var colliderB = ColliderOf(b);
+            if (colliderA is not null)
+            {
+                if (colliderA.IsTrigger)
+                {
+                    return false;
+                }
+                if (colliderB is not null && !physics.LayersCollide(colliderA.Owner.Layer, colliderB.Owner.Layer))
+                {
+                    return false;
+                }
+            }
+            if (colliderB is { IsTrigger: true })
+            {
+                return false;
+            }
+            var filters = physics._pairFilters;
+            for (var i = 0; i < filters.Count; i++)
+            {
+                if (!filters[i].Allows(a, b))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Ropewright.Platform.Core;
+
+namespace Ropewright.Platform.Physics;
+
+/// <summary>
+/// The physics of one world: owns the Jitter2 world, the bodies of rigid-body components and static colliders, the
+/// layer matrix and the filter chain, and runs one simulation step per fixed step.
+/// </summary>
+/// <remarks>
+/// One per world, made on first use through <see cref="World.GetSystem{T}"/>. A step is: apply the structural
+/// changes (colliders and bodies added, removed or reshaped) → teleport bodies whose transforms scripts moved →
+/// pending forces and moves → one single-threaded Jitter2 step → write the bodies' poses into their transforms →
+/// contact and trigger callbacks in a fixed order. Nothing is allocated per step once the scene is built, and the
+/// same inputs give bit-identical results.
+/// Platform layers in this assembly may add their own Jitter bodies to <see cref="Jitter"/> (rope particles do); such
+/// bodies are simulated with everything else but produce no contact callbacks, and their pairs pass through the
+/// filters registered with <see cref="AddPairFilter"/>.
+/// </remarks>
+internal sealed partial class PhysicsWorld : WorldSystem
+{
+    /// <summary>Substeps per fixed step, chosen with the physics benchmark (stable 50 Hz stacks and ropes).</summary>
+    internal const int Substeps = 2;
+
+    /// <summary>Solver and relaxation iterations per substep, chosen with the physics benchmark.</summary>
+    internal const int SolverIterations = 6;
+
+    /// <summary>Relaxation iterations per substep.</summary>
+    internal const int RelaxationIterations = 2;
+
+    private readonly List<BodyHost> _hosts = new();
+    private readonly List<BodyHost> _dirtyHosts = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<IPairFilter> _pairFilters = new();
+    private readonly uint[] _layerCollisions = new uint[32];
+    private bool _attachmentsDirty;
+    private int _nextSerial;
+    private bool _disposed;
+
+    public PhysicsWorld()
+    {
+        Array.Fill(_layerCollisions, uint.MaxValue);
+        Jitter = new Jitter2.World
+        {
+            SubstepCount = Substeps,
+            SolverIterations = (SolverIterations, RelaxationIterations),
+            AllowDeactivation = true,
+        };
+        Jitter.BroadPhaseFilter = new BroadPhase(this);
+        InitQueries();
+    }
+
+    /// <summary>The Jitter2 world. Platform layers may add bodies and constraints; never step it directly.</summary>
+    internal Jitter2.World Jitter { get; }
+
+    /// <summary>Length of the last (or coming) step in seconds; drag is converted to per-step damping with it.</summary>
+    internal float StepLength { get; private set; } = 0.02f;
+
+    /// <summary>Number of fixed steps simulated so far.</summary>
+    internal long StepCount { get; private set; }
+
+    /// <summary>Gravity in m/s². Default: (0, −9.81, 0).</summary>
+    internal Vector3 Gravity
+    {
+        get => Jitter.Gravity;
+        set => Jitter.Gravity = value;
+    }
+
+    /// <summary>Whether queries report trigger colliders. Default: true.</summary>
+    internal bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>The physics world of <paramref name="obj"/>'s world.</summary>
+    internal static PhysicsWorld Of(SceneObject obj) => (obj.WorldOrNull ?? World.Current).GetSystem<PhysicsWorld>();
+
+    /// <summary>Adds a filter that may veto shape pairs in every later step (see <see cref="IPairFilter"/>).</summary>
+    internal void AddPairFilter(IPairFilter filter)
+    {
+        ArgumentNullException.ThrowIfNull(filter);
+        if (!_pairFilters.Contains(filter))
+        {
+            _pairFilters.Add(filter);
+        }
+    }
+
+    /// <summary>Removes a filter added with <see cref="AddPairFilter"/>.</summary>
+    internal void RemovePairFilter(IPairFilter filter) => _pairFilters.Remove(filter);
+
+    /// <summary>The collider a Jitter shape belongs to, or null for shapes of other layers (rope particles).</summary>
+    internal static Collider? ColliderOf(RigidBodyShape shape) => (shape.RigidBody?.Tag as BodyHost)?.Find(shape);
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> collide.</summary>
+    internal bool LayersCollide(int a, int b) => (_layerCollisions[a] & (1u << b)) != 0;
+
+    /// <summary>Sets whether layers <paramref name="a"/> and <paramref name="b"/> ignore each other.</summary>
+    internal void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(a);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(a, 31);
+        ArgumentOutOfRangeException.ThrowIfNegative(b);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(b, 31);
+        if (ignore)
+        {
+            _layerCollisions[a] &= ~(1u << b);
+            _layerCollisions[b] &= ~(1u << a);
+        }
+        else
+        {
+            _layerCollisions[a] |= 1u << b;
+            _layerCollisions[b] |= 1u << a;
+        }
+    }
+
+    /// <inheritdoc/>
+    protected internal override void Simulate(float step)
+    {
+        if (step != StepLength)
+        {
+            StepLength = step;
+            foreach (var host in _hosts)
+            {
+                host.ApplyDamping();
+            }
+        }
+        EnsureStructure();
+        FollowMovedTransforms();
+        var hosts = _hosts;
+        for (var i = 0; i < hosts.Count; i++)
+        {
+            if (!hosts[i].IsStatic)
+            {
+                hosts[i].BeginStep(step);
+            }
+        }
+
+        Jitter.Step(step, multiThread: false);
+        StepCount++;
+
+        for (var i = 0; i < hosts.Count; i++)
+        {
+            var host = hosts[i];
+            if (!host.IsStatic && (host.EndStep() | host.Native.IsActive))
+            {
+                host.PullPose();
+            }
+        }
+        DetectContacts();
+        DetectTriggers();
+        DispatchCallbacks();
+    }
+
+    /// <inheritdoc/>
+    protected internal override void Shutdown()
+    {
+        if (!_disposed)
+        {
+            _disposed = true;
+            Jitter.Dispose();
+        }
+    }
+
+    /// <summary>Teleports bodies whose transforms were written since the last sync (scripts, tweens, spawns).</summary>
+    internal void FollowMovedTransforms()
+    {
+        var hosts = _hosts;
+        for (var i = 0; i < hosts.Count; i++)
+        {
+            if (hosts[i].TransformMoved())
+            {
+                hosts[i].FollowTransform();
+            }
+        }
+    }
+
+    /// <summary>Brings the Jitter world up to date with the scene before a step or a query.</summary>
+    internal void SyncForQuery()
+    {
+        EnsureStructure();
+        FollowMovedTransforms();
+    }
+}
