@@ -1,0 +1,165 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Ropewright.Platform.Content;
+
+/// <summary>One parsed content file: its name relative to the content folder, its text and its value tree.</summary>
+internal sealed class ContentDocument
+{
+    // Deep enough for any hand-written level, shallow enough that recursion over the tree stays far from the stack limit.
+    public const int MaxDepth = 64;
+
+    private readonly byte[] _bytes;
+    private int[]? _lineStarts;
+
+    private ContentDocument(string name, byte[] bytes)
+    {
+        Name = name;
+        _bytes = bytes;
+        Root = ContentNode.NewNull(0);
+    }
+
+    /// <summary>The file's path relative to the content folder, with forward slashes (or a fixture's name).</summary>
+    public string Name { get; }
+
+    public ContentNode Root { get; private set; }
+
+    /// <summary>Parses JSON with comments and trailing commas; malformed text throws a <see cref="ContentException"/>.</summary>
+    public static ContentDocument Parse(string name, byte[] bytes)
+    {
+        var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        var document = new ContentDocument(name, start == 0 ? bytes : bytes[start..]);
+        var reader = new Utf8JsonReader(document._bytes, new JsonReaderOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            MaxDepth = MaxDepth,
+        });
+        try
+        {
+            if (!reader.Read())
+            {
+                throw new ContentException($"{name}: the file is empty; it needs one JSON value.");
+            }
+            document.Root = document.ReadValue(ref reader);
+            if (reader.Read())
+            {
+                throw document.Error(document.Root.End, null, null, "malformed JSON: more text after the end of the value.");
+            }
+        }
+        catch (JsonException ex)
+        {
+            var reason = ex.Message;
+            var cut = reason.IndexOf(" LineNumber", StringComparison.Ordinal);
+            if (cut > 0)
+            {
+                reason = reason[..cut];
+            }
+            var line = ex.LineNumber is long l ? $" line {l + 1}" : "";
+            throw new ContentException($"{name}{line}: malformed JSON: {reason}");
+        }
+        catch (InvalidOperationException ex)
+        {
+            throw new ContentException($"{name} line {document.LineOf((int)reader.TokenStartIndex)}: malformed JSON: {ex.Message}");
+        }
+        return document;
+    }
+
+    public static ContentDocument Parse(string name, string text) => Parse(name, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>1-based line of a byte offset.</summary>
+    public int LineOf(int offset)
+    {
+        _lineStarts ??= FindLineStarts(_bytes);
+        var index = Array.BinarySearch(_lineStarts, offset);
+        return (index >= 0 ? index : ~index - 1) + 1;
+    }
+
+    /// <summary>The text of a value exactly as written (for readers that take a <see cref="JsonElement"/>).</summary>
+    public ReadOnlyMemory<byte> Slice(ContentNode node) => _bytes.AsMemory(node.Offset, node.End - node.Offset);
+
+    /// <summary>An error at <paramref name="offset"/>, naming the object and the field when given.</summary>
+    public ContentException Error(int offset, string? where, string? field, string message)
+    {
+        var builder = new StringBuilder();
+        builder.Append(Name).Append(" line ").Append(LineOf(offset)).Append(": ");
+        if (where is not null)
+        {
+            builder.Append(where);
+            builder.Append(field is null ? ": " : ", ");
+        }
+        if (field is not null)
+        {
+            builder.Append("field \"").Append(field).Append("\": ");
+        }
+        builder.Append(message);
+        return new ContentException(builder.ToString());
+    }
+
+    private ContentNode ReadValue(ref Utf8JsonReader reader)
+    {
+        var offset = (int)reader.TokenStartIndex;
+        ContentNode node;
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.StartObject:
+                node = ContentNode.NewObject(offset);
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                {
+                    var keyOffset = (int)reader.TokenStartIndex;
+                    var key = reader.GetString()!;
+                    foreach (var existing in node.Properties)
+                    {
+                        if (existing.Key == key)
+                        {
+                            throw Error(keyOffset, null, null, $"the key \"{ContentText.Clip(key)}\" appears twice in one object.");
+                        }
+                    }
+                    reader.Read();
+                    node.Properties.Add(new ContentProperty(key, ReadValue(ref reader)));
+                }
+                break;
+            case JsonTokenType.StartArray:
+                node = ContentNode.NewArray(offset);
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    node.Items.Add(ReadValue(ref reader));
+                }
+                break;
+            case JsonTokenType.String:
+                node = ContentNode.NewString(offset, reader.GetString()!);
+                break;
+            case JsonTokenType.Number:
+                if (!reader.TryGetDouble(out var number) || !double.IsFinite(number))
+                {
+                    throw Error(offset, null, null, "this number is out of range.");
+                }
+                node = ContentNode.NewNumber(offset, number);
+                break;
+            case JsonTokenType.True:
+                node = ContentNode.NewBool(offset, true);
+                break;
+            case JsonTokenType.False:
+                node = ContentNode.NewBool(offset, false);
+                break;
+            default:
+                node = ContentNode.NewNull(offset);
+                break;
+        }
+        node.End = (int)reader.BytesConsumed;
+        return node;
+    }
+
+    private static int[] FindLineStarts(byte[] bytes)
+    {
+        var starts = new List<int> { 0 };
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            if (bytes[i] == (byte)'\n')
+            {
+                starts.Add(i + 1);
+            }
+        }
+        return starts.ToArray();
+    }
+}

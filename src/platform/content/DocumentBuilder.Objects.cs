@@ -1,0 +1,367 @@
+using System.Numerics;
+using Ropewright.Platform.Core;
+
+namespace Ropewright.Platform.Content;
+
+internal sealed partial class DocumentBuilder
+{
+    private static readonly string[] ObjectKeys =
+        ["name", "tag", "layer", "active", "keepAcrossLoads", "position", "rotation", "scale", "components", "children", "template", "set"];
+
+    private static readonly string[] OverrideObjectKeys = ["tag", "layer", "active", "position", "rotation", "scale"];
+
+    private SceneObject BuildObject(ContentNode node, SceneObject? parent, string defaultName, Action<SceneObject>? onRootMade = null)
+    {
+        _holder = parent;
+        _where = null;
+        if (node.Kind != ContentNodeKind.Object)
+        {
+            throw Fail(node, $"an object is written {{ \"name\": ..., ... }}, not {node.Describe()}.");
+        }
+
+        var nameNode = node.Get("name");
+        var name = nameNode is null ? null : ReadName(nameNode);
+        var templateNode = node.Get("template");
+        SceneObject obj;
+        if (templateNode is not null)
+        {
+            if (templateNode.Kind != ContentNodeKind.String)
+            {
+                throw Fail(templateNode, $"\"template\" takes a template name, not {templateNode.Describe()}.");
+            }
+            if (!_library.TryInstantiate(templateNode.Text, out var copy, out var error))
+            {
+                throw Fail(templateNode, error);
+            }
+            obj = copy;
+            if (name is not null)
+            {
+                obj.Name = name;
+            }
+            if (parent is not null)
+            {
+                obj.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
+            }
+        }
+        else
+        {
+            name ??= defaultName;
+            obj = parent is null ? SceneObject.CreateTemplate(name) : SceneObject.CreateChild(name, parent);
+        }
+        onRootMade?.Invoke(obj);
+
+        ContentNode? overrides = null;
+        foreach (var (key, value) in node.Properties)
+        {
+            _holder = obj;
+            switch (key)
+            {
+                case "name":
+                case "template":
+                    break;
+                case "set":
+                    if (templateNode is null)
+                    {
+                        throw Fail(value, "\"set\" changes fields of a template copy; this object names no \"template\".");
+                    }
+                    overrides = value;
+                    break;
+                case "keepAcrossLoads":
+                    obj.KeepAcrossLoads = ReadBool(value, key);
+                    break;
+                case "components":
+                    AddComponents(obj, value);
+                    break;
+                case "children":
+                    AddChildren(obj, value);
+                    break;
+                default:
+                    if (!ApplyObjectKey(obj, key, value))
+                    {
+                        throw Fail(value, $"unknown key \"{ContentText.Clip(key)}\" on an object{Suggestions.DidYouMean(key, ObjectKeys)}");
+                    }
+                    break;
+            }
+        }
+        if (overrides is not null)
+        {
+            _holder = obj;
+            ApplyOverrides(obj, templateNode!.Text, overrides);
+        }
+        _holder = obj;
+        return obj;
+    }
+
+    private string ReadName(ContentNode node)
+    {
+        if (node.Kind != ContentNodeKind.String || node.Text.Length == 0)
+        {
+            throw Fail(node, $"\"name\" takes a non-empty text, not {node.Describe()}.");
+        }
+        if (node.Text.AsSpan().IndexOfAny('/', '#') >= 0)
+        {
+            throw Fail(node, $"the name \"{ContentText.Clip(node.Text)}\" contains '/' or '#', which references use as separators.");
+        }
+        return node.Text;
+    }
+
+    private bool ApplyObjectKey(SceneObject obj, string key, ContentNode value)
+    {
+        switch (key)
+        {
+            case "tag":
+                if (value.Kind != ContentNodeKind.String)
+                {
+                    throw Fail(value, $"\"tag\" takes a text, not {value.Describe()}.");
+                }
+                obj.Tag = value.Text;
+                return true;
+            case "layer":
+                var layer = ReadWholeNumber(value, "layer");
+                if (layer is < 0 or > 31)
+                {
+                    throw Fail(value, $"\"layer\" must be 0 to 31, not {layer}.");
+                }
+                obj.Layer = (int)layer;
+                return true;
+            case "active":
+                obj.SetActive(ReadBool(value, key));
+                return true;
+            case "position":
+                obj.Transform.LocalPosition = (Vector3)ReadKeyValue(typeof(Vector3), key, value)!;
+                return true;
+            case "rotation":
+                obj.Transform.LocalRotation = (Quaternion)ReadKeyValue(typeof(Quaternion), key, value)!;
+                return true;
+            case "scale":
+                obj.Transform.LocalScale = value.Kind == ContentNodeKind.Number
+                    ? new Vector3(ReadFloat(value))
+                    : (Vector3)ReadKeyValue(typeof(Vector3), key, value)!;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private object? ReadKeyValue(Type type, string key, ContentNode value)
+    {
+        PushField(key);
+        try
+        {
+            return ReadValue(type, value, existing: null);
+        }
+        finally
+        {
+            PopField();
+        }
+    }
+
+    private bool ReadBool(ContentNode node, string key) => node.Kind == ContentNodeKind.Bool
+        ? node.Bool
+        : throw Fail(node, $"\"{key}\" takes true or false, not {node.Describe()}.");
+
+    private long ReadWholeNumber(ContentNode node, string key)
+    {
+        if (node.Kind != ContentNodeKind.Number || node.Number != Math.Floor(node.Number) || Math.Abs(node.Number) > 1e15)
+        {
+            throw Fail(node, $"\"{key}\" takes a whole number, not {node.Describe()}.");
+        }
+        return (long)node.Number;
+    }
+
+    private void AddComponents(SceneObject obj, ContentNode list)
+    {
+        if (list.Kind != ContentNodeKind.Array)
+        {
+            throw Fail(list, $"\"components\" takes a list of components, not {list.Describe()}.");
+        }
+        foreach (var item in list.Items)
+        {
+            if (item.Kind != ContentNodeKind.Object)
+            {
+                throw Fail(item, $"a component is written {{ \"type\": \"TypeName\", field: value, ... }}, not {item.Describe()}.");
+            }
+            var typeNode = item.Get("type");
+            if (typeNode is null || typeNode.Kind != ContentNodeKind.String)
+            {
+                throw Fail(typeNode ?? item, "a component needs \"type\": the component's type name.");
+            }
+            var type = FindComponentType(typeNode);
+            Component component;
+            try
+            {
+                component = obj.AddComponent(type);
+            }
+            catch (Exception ex)
+            {
+                var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } cause } ? cause : ex;
+                throw Fail(typeNode, $"a {type.Name} could not be made: {inner.Message}");
+            }
+            _jobs.Add(new FieldJob(component, item, IsOverride: false));
+        }
+    }
+
+    private Type FindComponentType(ContentNode typeNode)
+    {
+        if (typeNode.Text == nameof(Transform))
+        {
+            throw Fail(typeNode, "every object has its Transform already; give \"position\", \"rotation\" and \"scale\" on the object.");
+        }
+        if (!ContentTypes.TryFindComponent(typeNode.Text, out var type, out var error))
+        {
+            throw Fail(typeNode, error + ".");
+        }
+        return type;
+    }
+
+    private void AddChildren(SceneObject obj, ContentNode list)
+    {
+        if (list.Kind != ContentNodeKind.Array)
+        {
+            throw Fail(list, $"\"children\" takes a list of objects, not {list.Describe()}.");
+        }
+        foreach (var item in list.Items)
+        {
+            BuildObject(item, obj, "Object");
+            _holder = obj;
+        }
+    }
+
+    /// <summary>
+    /// Applies <c>"set"</c> on a template copy. A key is <c>Type</c> (a component on the copy's root),
+    /// <c>path#Type</c> (a component on the object at that path below the root) or a bare path with a slash
+    /// (<c>"./Head"</c>, <c>"Body/Head"</c>) for that object's own keys (tag, layer, active, position, rotation, scale).
+    /// </summary>
+    private void ApplyOverrides(SceneObject instance, string templateName, ContentNode overrides)
+    {
+        if (overrides.Kind != ContentNodeKind.Object)
+        {
+            throw Fail(overrides, $"\"set\" takes an object {{ \"ComponentType\": {{ field: value }} }}, not {overrides.Describe()}.");
+        }
+        foreach (var (key, value) in overrides.Properties)
+        {
+            _holder = instance;
+            PushField($"set.{key}");
+            var hash = key.IndexOf('#');
+            string path;
+            string? typeName;
+            if (hash >= 0)
+            {
+                path = key[..hash];
+                typeName = key[(hash + 1)..];
+            }
+            else if (key.Contains('/') || key.StartsWith('.'))
+            {
+                path = key;
+                typeName = null;
+            }
+            else
+            {
+                path = "";
+                typeName = key;
+            }
+            var target = FindBelow(instance, path, value, templateName);
+            if (value.Kind != ContentNodeKind.Object)
+            {
+                throw Fail(value, $"an override takes an object of {(typeName is null ? "object keys" : "fields")}, not {value.Describe()}.");
+            }
+            if (typeName is null)
+            {
+                _holder = target;
+                foreach (var (objectKey, objectValue) in value.Properties)
+                {
+                    if (!ApplyObjectKey(target, objectKey, objectValue))
+                    {
+                        throw Fail(objectValue, $"\"{ContentText.Clip(objectKey)}\" cannot be changed by \"set\" on an object"
+                            + $"{Suggestions.DidYouMean(objectKey, OverrideObjectKeys)} (it takes {string.Join(", ", OverrideObjectKeys)}).");
+                    }
+                }
+                PopField();
+                continue;
+            }
+            var type = FindComponentType(ContentNode.NewString(value.Offset, typeName));
+            var component = target.GetComponent(type);
+            if (component is null)
+            {
+                var present = string.Join(", ", target.Components.Select(c => c.GetType().Name));
+                throw Fail(value, $"\"{PathOf(target)}\" (from template \"{templateName}\") has no {type.Name}; it has {present}.");
+            }
+            PopField();
+            _jobs.Add(new FieldJob(component, value, IsOverride: true));
+        }
+    }
+
+    private SceneObject FindBelow(SceneObject instance, string path, ContentNode at, string templateName)
+    {
+        var current = instance;
+        foreach (var segment in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (segment == ".")
+            {
+                continue;
+            }
+            if (segment == "..")
+            {
+                throw Fail(at, "an override path stays inside the template copy; \"..\" is not allowed here.");
+            }
+            current = FindChild(current, segment, at, $" (from template \"{templateName}\")");
+        }
+        return current;
+    }
+
+    /// <summary>The one child of <paramref name="parent"/> named <paramref name="name"/>; none or several is an error.</summary>
+    private SceneObject FindChild(SceneObject parent, string name, ContentNode at, string note = "")
+    {
+        SceneObject? found = null;
+        var count = 0;
+        foreach (var child in parent.Transform.Children)
+        {
+            if (child.Owner.Name == name)
+            {
+                found ??= child.Owner;
+                count++;
+            }
+        }
+        if (count > 1)
+        {
+            throw Fail(at, $"the path is ambiguous: \"{PathOf(parent)}\" has {count} children named \"{name}\"; give them different names.");
+        }
+        return found ?? throw Fail(at,
+            $"\"{PathOf(parent)}\"{note} has no child \"{ContentText.Clip(name)}\""
+            + Suggestions.DidYouMean(name, parent.Transform.Children.Select(c => c.Owner.Name)) + ".");
+    }
+
+    private void ApplyFields()
+    {
+        foreach (var job in _jobs)
+        {
+            var component = job.Component;
+            var type = component.GetType();
+            _holder = component.Owner;
+            foreach (var (key, value) in job.Fields.Properties)
+            {
+                if (key == "type" && !job.IsOverride)
+                {
+                    continue;
+                }
+                var member = StoredMembers.Find(type, key);
+                PushField($"{type.Name}.{key}");
+                if (member is null)
+                {
+                    if (key == "enabled" && component is Behaviour behaviour)
+                    {
+                        behaviour.Enabled = ReadBool(value, key);
+                        PopField();
+                        continue;
+                    }
+                    var names = StoredMembers.Of(type).Select(m => m.Name);
+                    throw Fail(value, $"{type.Name} has no field \"{ContentText.Clip(key)}\"{Suggestions.DidYouMean(key, names)}");
+                }
+                var read = ReadValue(member.ValueType, value, member.GetValue(component));
+                SetMember(member, component, read, value);
+                PopField();
+            }
+        }
+        _jobs.Clear();
+    }
+}
