@@ -85,6 +85,9 @@ public abstract class Collider : Behaviour
 
     internal Vector3 BuiltScale { get; set; }
 
+    /// <summary>Whether behaviours on this collider's object listen for contact or trigger callbacks.</summary>
+    internal ListenerCache Listeners = new();
+
     /// <summary>Centre of the shape in the object's local (scaled) space.</summary>
     internal abstract Vector3 LocalCenter { get; }
 

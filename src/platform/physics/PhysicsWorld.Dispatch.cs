@@ -1,0 +1,267 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Dynamics;
+using Ropewright.Platform.Core;
+
+namespace Ropewright.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    private readonly List<QueuedCallback> _queue = new(64);
+    private readonly Stack<Contact> _contactPool = new();
+    private int _dispatching = -1;
+    private int _insertAt;
+
+    private void Queue(CallbackKind kind, in TouchPair pair) => _queue.Add(new QueuedCallback(kind, pair));
+
+    /// <summary>
+    /// Delivers this step's callbacks: contacts, then triggers, each in key order (the colliders' enabling order).
+    /// Colliders that leave the world during a callback end their pairs right after the callback in progress.
+    /// </summary>
+    private void DispatchCallbacks()
+    {
+        for (_dispatching = 0; _dispatching < _queue.Count; _dispatching++)
+        {
+            _insertAt = _dispatching + 1;
+            var callback = _queue[_dispatching];
+            if (!callback.Cancelled)
+            {
+                Deliver(callback.Kind, callback.A, callback.B, callback.Arbiter);
+            }
+        }
+        _dispatching = -1;
+        _queue.Clear();
+    }
+
+    /// <summary>
+    /// While dispatching, cancels the pair's pending callbacks and reports whether one of them was its begin (then the
+    /// pair was never announced and needs no end). Outside dispatch, nothing is pending.
+    /// </summary>
+    private bool CancelPending(long key, CallbackKind end)
+    {
+        if (_dispatching < 0)
+        {
+            return false;
+        }
+        var begin = end - 2;
+        var begunPending = false;
+        var queue = CollectionsMarshal.AsSpan(_queue);
+        for (var i = _dispatching + 1; i < queue.Length; i++)
+        {
+            ref var pending = ref queue[i];
+            if (pending.Key == key && !pending.Cancelled && pending.Kind >= begin && pending.Kind < end)
+            {
+                begunPending |= pending.Kind == begin;
+                pending.Cancelled = true;
+            }
+        }
+        return begunPending;
+    }
+
+    /// <summary>Delivers an end now, or, during dispatch, right after the callback in progress.</summary>
+    private void DeliverEnd(CallbackKind end, Collider a, Collider b, long key)
+    {
+        if (_dispatching < 0)
+        {
+            Deliver(end, a, b, null);
+        }
+        else
+        {
+            _queue.Insert(_insertAt++, new QueuedCallback(end, a, b, null, key));
+        }
+    }
+
+    private void Deliver(CallbackKind kind, Collider a, Collider b, Arbiter? arbiter)
+    {
+        if (kind >= CallbackKind.TriggerEnter)
+        {
+            DeliverTrigger(kind, a, b);
+            DeliverTrigger(kind, b, a);
+        }
+        else
+        {
+            DeliverContact(kind, a, b, arbiter);
+            DeliverContact(kind, b, a, arbiter);
+        }
+    }
+
+    private void DeliverTrigger(CallbackKind kind, Collider self, Collider other)
+    {
+        var own = self.Owner;
+        var bodyObject = BodyObjectOf(self);
+        var ownListens = ContactHooks.Listens(own, ref self.Listeners);
+        var bodyListens = bodyObject is not null && ContactHooks.Listens(bodyObject, ref self.Host!.Component!.Listeners);
+        if (ownListens)
+        {
+            InvokeTrigger(own, kind, other);
+        }
+        if (bodyListens)
+        {
+            InvokeTrigger(bodyObject!, kind, other);
+        }
+    }
+
+    private void DeliverContact(CallbackKind kind, Collider self, Collider other, Arbiter? arbiter)
+    {
+        var own = self.Owner;
+        var bodyObject = BodyObjectOf(self);
+        var ownListens = ContactHooks.Listens(own, ref self.Listeners);
+        var bodyListens = bodyObject is not null && ContactHooks.Listens(bodyObject, ref self.Host!.Component!.Listeners);
+        if (!ownListens && !bodyListens)
+        {
+            return;
+        }
+        var contact = _contactPool.Count > 0 ? _contactPool.Pop() : new Contact();
+        contact.This = self;
+        contact.Other = other;
+        contact.Body = self.Host?.Component;
+        contact.OtherBody = other.Host?.Component;
+        contact.PointList.Clear();
+        if (kind != CallbackKind.ContactEnd && arbiter is not null)
+        {
+            GatherPoints(self, other, arbiter, contact.PointList);
+        }
+        if (ownListens)
+        {
+            InvokeContact(own, kind, contact);
+        }
+        if (bodyListens)
+        {
+            InvokeContact(bodyObject!, kind, contact);
+        }
+        contact.PointList.Clear();
+        contact.This = null!;
+        contact.Other = null!;
+        contact.Body = null;
+        contact.OtherBody = null;
+        _contactPool.Push(contact);
+    }
+
+    /// <summary>The rigid body's object when it is not the collider's own (a compound child), else null.</summary>
+    private static SceneObject? BodyObjectOf(Collider collider)
+    {
+        var body = collider.Host?.Component;
+        return body is null || body.Owner == collider.Owner ? null : body.Owner;
+    }
+
+    /// <summary>Reads the arbiter's points, turning normals to point from <paramref name="other"/> toward <paramref name="self"/>.</summary>
+    private static void GatherPoints(Collider self, Collider other, Arbiter arbiter, List<ContactPoint> points)
+    {
+        if (self.Shape is null || other.Shape is null)
+        {
+            return;
+        }
+        ref var data = ref arbiter.Handle.Data;
+        // Arbiters are recycled: read only one that still joins these two shapes.
+        var selfId = self.Shape.ShapeId;
+        var otherId = other.Shape.ShapeId;
+        if (!((data.Key.Key1 == selfId && data.Key.Key2 == otherId) || (data.Key.Key1 == otherId && data.Key.Key2 == selfId)))
+        {
+            return;
+        }
+        var body1 = arbiter.Body1;
+        var body2 = arbiter.Body2;
+        var towardSelf = self.Host?.Native == body2 ? 1f : -1f;
+        Vector3 position1 = body1.Position;
+        Vector3 position2 = body2.Position;
+        for (var slot = 0; slot < 4; slot++)
+        {
+            if ((data.UsageMask & (1u << slot)) == 0)
+            {
+                continue;
+            }
+            ref var c = ref data.Contact0;
+            switch (slot)
+            {
+                case 1: c = ref data.Contact1; break;
+                case 2: c = ref data.Contact2; break;
+                case 3: c = ref data.Contact3; break;
+            }
+            var on1 = position1 + (Vector3)c.RelativePosition1;
+            var on2 = position2 + (Vector3)c.RelativePosition2;
+            Vector3 normal = c.Normal;
+            points.Add(new ContactPoint((on1 + on2) * 0.5f, normal * towardSelf, Vector3.Dot(on2 - on1, normal)));
+        }
+    }
+
+    private static void InvokeContact(SceneObject obj, CallbackKind kind, Contact contact)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour)
+            {
+                continue;
+            }
+            try
+            {
+                switch (kind)
+                {
+                    case CallbackKind.ContactBegin: behaviour.OnContactBegin(contact); break;
+                    case CallbackKind.ContactStay: behaviour.OnContactStay(contact); break;
+                    default: behaviour.OnContactEnd(contact); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{kind} hook of {behaviour.GetType().Name} on '{behaviour.Name}'");
+            }
+        }
+    }
+
+    private static void InvokeTrigger(SceneObject obj, CallbackKind kind, Collider other)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour)
+            {
+                continue;
+            }
+            try
+            {
+                switch (kind)
+                {
+                    case CallbackKind.TriggerEnter: behaviour.OnTriggerEnter(other); break;
+                    case CallbackKind.TriggerStay: behaviour.OnTriggerStay(other); break;
+                    default: behaviour.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{kind} hook of {behaviour.GetType().Name} on '{behaviour.Name}'");
+            }
+        }
+    }
+
+    /// <summary>A callback waiting for delivery in this step's dispatch.</summary>
+    private struct QueuedCallback
+    {
+        public QueuedCallback(CallbackKind kind, in TouchPair pair)
+            : this(kind, pair.A, pair.B, pair.Arbiter, pair.Key)
+        {
+        }
+
+        public QueuedCallback(CallbackKind kind, Collider a, Collider b, Arbiter? arbiter, long key)
+        {
+            Kind = kind;
+            A = a;
+            B = b;
+            Arbiter = arbiter;
+            Key = key;
+            Cancelled = false;
+        }
+
+        public CallbackKind Kind { get; }
+
+        public Collider A { get; }
+
+        public Collider B { get; }
+
+        public Arbiter? Arbiter { get; }
+
+        public long Key { get; }
+
+        public bool Cancelled { get; set; }
+    }
+}
