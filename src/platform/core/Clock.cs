@@ -66,4 +66,11 @@ public sealed class Clock
     public bool InPhysicsStep { get; internal set; }
 
     internal double Accumulator { get; set; }
+
+    /// <summary>
+    /// Seconds by which a timed wait or a delayed destroy may fall short and still count as run out (a tenth of a
+    /// millisecond). Frame lengths are floats, so 25 frames of 0.02 s add up to a hair less than 0.5 s; without it a
+    /// half-second wait would end one frame late.
+    /// </summary>
+    internal const double Tolerance = 1e-4;
 }

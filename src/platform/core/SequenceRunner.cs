@@ -6,15 +6,9 @@ namespace Ropewright.Platform.Core;
 /// Schedules the world's sequences. Each wait kind has a queue that is swapped before it is served, so a sequence
 /// that yields the same wait again while being served waits for the next occasion, never the current one.
 /// </summary>
-/// <remarks>
-/// Timed waits compare the clock with a small tolerance: frame lengths are floats, so 25 frames of 0.02 s add up to a
-/// hair less than 0.5 s, and without it a half-second wait would end one frame late.
-/// </remarks>
+/// <remarks>Timed waits compare the clock with <see cref="Clock.Tolerance"/>.</remarks>
 internal sealed class SequenceRunner
 {
-    /// <summary>Seconds by which a timed wait may fall short and still count as run out (a tenth of a millisecond).</summary>
-    private const double TimeTolerance = 1e-4;
-
     private static readonly Predicate<Sequence> IsDone = static s => s.IsDone;
 
     private readonly World _world;
@@ -115,8 +109,8 @@ internal sealed class SequenceRunner
     public void ServeTimed()
     {
         var clock = _world.Clock;
-        var now = clock.Now + TimeTolerance;
-        var realNow = clock.RealNow + TimeTolerance;
+        var now = clock.Now + Clock.Tolerance;
+        var realNow = clock.RealNow + Clock.Tolerance;
         var frame = clock.FrameCount;
         var kept = 0;
         for (var i = 0; i < _timed.Count; i++)

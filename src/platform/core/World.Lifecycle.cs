@@ -307,10 +307,11 @@ public sealed partial class World
         if (_delayedDestroys.Count > 0)
         {
             var kept = 0;
+            var now = Clock.Now + Clock.Tolerance;
             for (var i = 0; i < _delayedDestroys.Count; i++)
             {
                 var entry = _delayedDestroys[i];
-                if (Clock.Now >= entry.At)
+                if (now >= entry.At)
                 {
                     _pendingDestroys.Add(entry.Target);
                 }
