@@ -116,7 +116,9 @@ internal static class TreeCopier
             }
             return result;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null)
+        // Runtime types such as object or StringBuilder carry [Serializable] too; only our own data classes are copied.
+        if (type.Assembly != typeof(object).Assembly && type.IsDefined(typeof(SerializableAttribute), false)
+            && type.GetConstructor(Type.EmptyTypes) is not null)
         {
             var result = Activator.CreateInstance(type)!;
             foreach (var member in StoredMembers.Of(type))
