@@ -1,0 +1,189 @@
+using System.Numerics;
+using Ropewright.Platform.Core;
+using Ropewright.Testing;
+
+namespace Ropewright.Platform.Tests.Core;
+
+public sealed class TransformTests
+{
+    private static Quaternion Turn(float degreesZ, float degreesY) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesY * MathF.PI / 180f)
+        * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degreesZ * MathF.PI / 180f);
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    private static void Near(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 1f)]
+    [InlineData(3f, -2f, 1f, 90f, 0f, 1f)]
+    [InlineData(-5f, 4f, 0f, 30f, 45f, 2f)]
+    [InlineData(1f, 1f, 1f, -120f, 200f, 0.5f)]
+    public void Re_parenting_keeps_the_world_placement(float px, float py, float pz, float degZ, float degY, float scale)
+    {
+        using var t = TestWorld.Start();
+        var parent = new SceneObject("Parent");
+        parent.Transform.Position = new Vector3(px, py, pz);
+        parent.Transform.Rotation = Turn(degZ, degY);
+        parent.Transform.LocalScale = new Vector3(scale);
+        var other = new SceneObject("Other");
+        other.Transform.Position = new Vector3(-1f, 7f, 2f);
+        other.Transform.Rotation = Turn(-degY, degZ);
+        var child = new SceneObject("Child");
+        var position = new Vector3(2f, -3f, 4f);
+        var rotation = Turn(15f, -60f);
+        child.Transform.Position = position;
+        child.Transform.Rotation = rotation;
+        child.Transform.LocalScale = new Vector3(1.5f);
+
+        foreach (var next in new[] { parent.Transform, other.Transform, null, parent.Transform })
+        {
+            child.Transform.SetParent(next);
+
+            Assert.Same(next, child.Transform.Parent);
+            Near(position, child.Transform.Position);
+            Near(rotation, child.Transform.Rotation);
+            Near(new Vector3(1.5f), child.Transform.LossyScale);
+            Assert.Equal(next is null, t.World.Roots.Contains(child));
+        }
+        Near(new Vector3(1.5f / scale), child.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Re_parenting_without_keeping_the_world_placement_keeps_the_local_values()
+    {
+        using var t = TestWorld.Start();
+        var parent = new SceneObject("Parent");
+        parent.Transform.Position = new Vector3(10f, 0f, 0f);
+        var child = new SceneObject("Child");
+        child.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+
+        child.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
+
+        Assert.Equal(new Vector3(1f, 2f, 3f), child.Transform.LocalPosition);
+        Near(new Vector3(11f, 2f, 3f), child.Transform.Position);
+    }
+
+    [Fact]
+    public void Points_directions_and_vectors_go_through_position_rotation_and_scale()
+    {
+        using var t = TestWorld.Start();
+        var obj = new SceneObject("Turned");
+        obj.Transform.Position = new Vector3(1f, 2f, 3f);
+        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f); // +X turns to +Y
+        obj.Transform.LocalScale = new Vector3(2f);
+        var child = SceneObject.CreateChild("Tip", obj);
+        child.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+
+        var tf = obj.Transform;
+        Near(new Vector3(1f, 4f, 3f), tf.TransformPoint(new Vector3(1f, 0f, 0f)));
+        Near(new Vector3(1f, 0f, 0f), tf.InverseTransformPoint(new Vector3(1f, 4f, 3f)));
+        Near(new Vector3(0f, 1f, 0f), tf.TransformDirection(Vector3.UnitX));
+        Near(Vector3.UnitX, tf.InverseTransformDirection(new Vector3(0f, 1f, 0f)));
+        Near(new Vector3(0f, 2f, 0f), tf.TransformVector(Vector3.UnitX));
+        Near(new Vector3(0f, 1f, 0f), tf.Right);
+        Near(new Vector3(-1f, 0f, 0f), tf.Up);
+        Near(new Vector3(0f, 0f, 1f), tf.Forward);
+        Near(new Vector3(1f, 4f, 3f), child.Transform.Position);
+        Near(new Vector3(2f), child.Transform.LossyScale);
+    }
+
+    [Fact]
+    public void Moving_an_ancestor_moves_every_descendant_and_bumps_their_versions()
+    {
+        using var t = TestWorld.Start();
+        var root = new SceneObject("Root");
+        var mid = SceneObject.CreateChild("Mid", root);
+        var leaf = SceneObject.CreateChild("Leaf", mid);
+        leaf.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        Near(new Vector3(0f, 1f, 0f), leaf.Transform.Position);
+        var version = leaf.Transform.Version;
+
+        root.Transform.Position = new Vector3(5f, 0f, 0f);
+        mid.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+
+        Near(new Vector3(5f, -1f, 0f), leaf.Transform.Position);
+        Assert.True(leaf.Transform.Version >= version + 2);
+        Assert.Same(root.Transform, leaf.Transform.Root);
+        Assert.True(leaf.Transform.IsChildOf(root.Transform));
+        Assert.False(root.Transform.IsChildOf(leaf.Transform));
+    }
+
+    [Fact]
+    public void Children_keep_their_order_and_sibling_index_moves_them()
+    {
+        using var t = TestWorld.Start();
+        var parent = new SceneObject("P");
+        var a = SceneObject.CreateChild("a", parent).Transform;
+        var b = SceneObject.CreateChild("b", parent).Transform;
+        var c = SceneObject.CreateChild("c", parent).Transform;
+        string Order() => string.Concat(parent.Transform.Children.Select(x => x.Owner.Name));
+
+        Assert.Equal("abc", Order());
+        Assert.Equal((0, 1, 2), (a.SiblingIndex, b.SiblingIndex, c.SiblingIndex));
+
+        c.SiblingIndex = 0;
+        Assert.Equal("cab", Order());
+        a.SetAsLastSibling();
+        Assert.Equal("cba", Order());
+        b.SetAsFirstSibling();
+        Assert.Equal("bca", Order());
+        c.SiblingIndex = 99;
+        Assert.Equal("bac", Order());
+        Assert.Same(a, parent.Transform.GetChild(1));
+
+        var other = new SceneObject("Q");
+        SceneObject.CreateChild("x", other);
+        b.SetParent(other.Transform);
+        Assert.Equal("ac", Order());
+        Assert.Equal(1, b.SiblingIndex);
+        Assert.Equal(2, parent.Transform.ChildCount);
+
+        other.Transform.SiblingIndex = 0;
+        Assert.Equal(new[] { "Q", "P" }, t.World.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void Parenting_under_itself_or_across_templates_and_live_objects_is_refused()
+    {
+        using var t = TestWorld.Start();
+        var root = new SceneObject("Root");
+        var child = SceneObject.CreateChild("Child", root);
+        var template = SceneObject.CreateTemplate("T");
+
+        Assert.Throws<ArgumentException>(() => root.Transform.SetParent(child.Transform));
+        Assert.Throws<ArgumentException>(() => root.Transform.SetParent(root.Transform));
+        Assert.Throws<ArgumentException>(() => template.Transform.SetParent(root.Transform));
+        Assert.Same(root.Transform, child.Transform.Parent);
+    }
+
+    [Fact]
+    public void Re_parenting_under_an_inactive_parent_deactivates_and_back_reactivates()
+    {
+        using var t = TestWorld.Start();
+        var off = new SceneObject("Off");
+        off.SetActive(false);
+        var mover = new SceneObject("M");
+        mover.AddComponent<Recorder>();
+
+        mover.Transform.SetParent(off.Transform);
+        Assert.False(mover.ActiveInHierarchy);
+        mover.Transform.SetParent(null);
+
+        Assert.Equal(new[] { "M.made", "M.enabled", "M.disabled", "M.enabled" }, Journal.Lines);
+    }
+
+    [Fact]
+    public void Zero_quaternion_counts_as_no_rotation()
+    {
+        using var t = TestWorld.Start();
+        var obj = new SceneObject("O");
+
+        obj.Transform.Rotation = default;
+
+        Assert.Equal(Quaternion.Identity, obj.Transform.LocalRotation);
+        Near(Vector3.UnitZ, obj.Transform.Forward);
+    }
+}
