@@ -29,6 +29,7 @@ internal sealed class BodyHost
     private bool _drivenThisStep;
     private Vector3 _savedVelocity;
     private Vector3 _savedAngularVelocity;
+    private bool _gravityPending = true;
 
     public BodyHost(PhysicsWorld registry, Transform transform, RigidBody? component)
     {
@@ -111,6 +112,7 @@ internal sealed class BodyHost
         if (Native.MotionType != type)
         {
             Native.MotionType = type;
+            _gravityPending = true;
             MarkShapesDirty();
         }
         if (Component is not null)
@@ -354,6 +356,16 @@ internal sealed class BodyHost
     /// <summary>Before the step: pending forces become velocity, pending moves become a one-step drive.</summary>
     public void BeginStep(float step)
     {
+        // Jitter prepares gravity's velocity change at the end of a step for the next one, so a new (or newly
+        // dynamic) body would float for its first step.
+        if (_gravityPending)
+        {
+            _gravityPending = false;
+            if (Native.MotionType == MotionType.Dynamic && Native.AffectedByGravity)
+            {
+                Native.Velocity = (Vector3)Native.Velocity + (Vector3)Registry.Jitter.Gravity * step;
+            }
+        }
         if (_linearAcceleration != Vector3.Zero || _torque != Vector3.Zero || _angularAcceleration != Vector3.Zero)
         {
             if (Native.MotionType == MotionType.Dynamic)
