@@ -9,6 +9,10 @@ internal static class ContentText
     /// <summary>Shortens text quoted in a message so a mangled file cannot flood the log.</summary>
     public static string Clip(string text) => text.Length <= 60 ? text : text[..57] + "...";
 
+    /// <summary>Ends a message with a full stop unless it ends with one or a question mark already.</summary>
+    public static string Sentence(string message) =>
+        message.EndsWith('.') || message.EndsWith('?') ? message : message + ".";
+
     /// <summary>A type as a designer reads it: "number", "list of Vector3", "Curve".</summary>
     public static string TypeName(Type type)
     {
@@ -35,7 +39,7 @@ internal static class ContentText
         }
         if (type.IsArray)
         {
-            return "list of " + TypeName(type.GetElementType()!);
+            return "list of " + Plural(type.GetElementType()!);
         }
         if (type.IsGenericType)
         {
@@ -43,7 +47,7 @@ internal static class ContentText
             var arguments = type.GetGenericArguments();
             if (definition == typeof(List<>))
             {
-                return "list of " + TypeName(arguments[0]);
+                return "list of " + Plural(arguments[0]);
             }
             if (definition == typeof(Dictionary<,>))
             {
@@ -51,6 +55,12 @@ internal static class ContentText
             }
         }
         return type.Name;
+    }
+
+    private static string Plural(Type type)
+    {
+        var name = TypeName(type);
+        return name is "number" or "whole number" or "text" ? name + "s" : name;
     }
 
     /// <summary>An example of how a value of <paramref name="type"/> is written, for "expected ..." messages.</summary>
@@ -81,6 +91,13 @@ internal static class ContentText
         {
             return "a curve: a list of keys [[t, v], ...] or a curve name";
         }
-        return TypeName(type);
+        var name = TypeName(type);
+        return name switch
+        {
+            "true or false" => name,
+            "number" or "whole number" or "text" => "a " + name,
+            _ when name.StartsWith("list of ", StringComparison.Ordinal) || name.StartsWith("dictionary ", StringComparison.Ordinal) => "a " + name,
+            _ => $"a {name}",
+        };
     }
 }

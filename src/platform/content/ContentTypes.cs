@@ -75,7 +75,7 @@ public static class ContentTypes
 
     /// <summary>Looks up a plain data type by exact name that can be stored in <paramref name="baseType"/>.</summary>
     internal static bool TryFindPlain(string name, Type baseType, out Type type, out string error) =>
-        TryFind(PlainByName, name, baseType, $"data type that fits {ContentText.TypeName(baseType)}", out type, out error);
+        TryFind(PlainByName, name, baseType, $"kind of {ContentText.TypeName(baseType)}", out type, out error);
 
     private static bool TryFind(Dictionary<string, List<Type>> table, string name, Type baseType, string what,
         out Type type, out string error)

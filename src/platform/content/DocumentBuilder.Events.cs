@@ -88,7 +88,7 @@ internal sealed partial class DocumentBuilder
             if (method is null)
             {
                 var parameter = candidates[0].GetParameters()[0];
-                throw Fail(callNode, $"{text} takes an argument ({ContentText.TypeName(parameter.ParameterType)} {parameter.Name}); add \"arg\".");
+                throw Fail(callNode, $"{text} takes an argument ({parameter.Name}: {ContentText.Expected(parameter.ParameterType)}); add \"arg\".");
             }
         }
         else
@@ -189,7 +189,7 @@ internal sealed partial class DocumentBuilder
         }
         if (parameters.Length == 1 && (parameters[0].ParameterType.IsByRef || !IsAllowedArgument(parameters[0].ParameterType)))
         {
-            return $"its parameter is a {ContentText.TypeName(parameters[0].ParameterType)} (allowed: {AllowedArguments})";
+            return $"its parameter is {ContentText.Expected(parameters[0].ParameterType)} (allowed: {AllowedArguments})";
         }
         return null;
     }

@@ -31,6 +31,7 @@ internal sealed partial class DocumentBuilder
             }
             if (!_library.TryInstantiate(templateNode.Text, out var copy, out var error))
             {
+                PushField("template");
                 throw Fail(templateNode, error);
             }
             obj = copy;
@@ -67,7 +68,9 @@ internal sealed partial class DocumentBuilder
                     overrides = value;
                     break;
                 case "keepAcrossLoads":
+                    PushField(key);
                     obj.KeepAcrossLoads = ReadBool(value, key);
+                    PopField();
                     break;
                 case "components":
                     AddComponents(obj, value);
@@ -78,6 +81,7 @@ internal sealed partial class DocumentBuilder
                 default:
                     if (!ApplyObjectKey(obj, key, value))
                     {
+                        PushField(key);
                         throw Fail(value, $"unknown key \"{ContentText.Clip(key)}\" on an object{Suggestions.DidYouMean(key, ObjectKeys)}");
                     }
                     break;
@@ -106,6 +110,14 @@ internal sealed partial class DocumentBuilder
     }
 
     private bool ApplyObjectKey(SceneObject obj, string key, ContentNode value)
+    {
+        PushField(key);
+        var known = ApplyObjectKeyCore(obj, key, value);
+        PopField();
+        return known;
+    }
+
+    private bool ApplyObjectKeyCore(SceneObject obj, string key, ContentNode value)
     {
         switch (key)
         {
@@ -143,18 +155,7 @@ internal sealed partial class DocumentBuilder
         }
     }
 
-    private object? ReadKeyValue(Type type, string key, ContentNode value)
-    {
-        PushField(key);
-        try
-        {
-            return ReadValue(type, value, existing: null);
-        }
-        finally
-        {
-            PopField();
-        }
-    }
+    private object? ReadKeyValue(Type type, string key, ContentNode value) => ReadValue(type, value, existing: null);
 
     private bool ReadBool(ContentNode node, string key) => node.Kind == ContentNodeKind.Bool
         ? node.Bool
@@ -175,8 +176,10 @@ internal sealed partial class DocumentBuilder
         {
             throw Fail(list, $"\"components\" takes a list of components, not {list.Describe()}.");
         }
-        foreach (var item in list.Items)
+        for (var i = 0; i < list.Items.Count; i++)
         {
+            var item = list.Items[i];
+            PushField($"components[{i}]");
             if (item.Kind != ContentNodeKind.Object)
             {
                 throw Fail(item, $"a component is written {{ \"type\": \"TypeName\", field: value, ... }}, not {item.Describe()}.");
@@ -186,7 +189,9 @@ internal sealed partial class DocumentBuilder
             {
                 throw Fail(typeNode ?? item, "a component needs \"type\": the component's type name.");
             }
+            PushField("type");
             var type = FindComponentType(typeNode);
+            PopField();
             Component component;
             try
             {
@@ -198,6 +203,7 @@ internal sealed partial class DocumentBuilder
                 throw Fail(typeNode, $"a {type.Name} could not be made: {inner.Message}");
             }
             _jobs.Add(new FieldJob(component, item, IsOverride: false));
+            PopField();
         }
     }
 
@@ -209,7 +215,7 @@ internal sealed partial class DocumentBuilder
         }
         if (!ContentTypes.TryFindComponent(typeNode.Text, out var type, out var error))
         {
-            throw Fail(typeNode, error + ".");
+            throw Fail(typeNode, error);
         }
         return type;
     }
@@ -272,6 +278,7 @@ internal sealed partial class DocumentBuilder
                 {
                     if (!ApplyObjectKey(target, objectKey, objectValue))
                     {
+                        PushField(objectKey);
                         throw Fail(objectValue, $"\"{ContentText.Clip(objectKey)}\" cannot be changed by \"set\" on an object"
                             + $"{Suggestions.DidYouMean(objectKey, OverrideObjectKeys)} (it takes {string.Join(", ", OverrideObjectKeys)}).");
                     }
@@ -328,7 +335,7 @@ internal sealed partial class DocumentBuilder
         }
         return found ?? throw Fail(at,
             $"\"{PathOf(parent)}\"{note} has no child \"{ContentText.Clip(name)}\""
-            + Suggestions.DidYouMean(name, parent.Transform.Children.Select(c => c.Owner.Name)) + ".");
+            + Suggestions.DidYouMean(name, parent.Transform.Children.Select(c => c.Owner.Name)));
     }
 
     private void ApplyFields()

@@ -88,7 +88,7 @@ internal sealed partial class DocumentBuilder
         }
         if (!ContentTypes.TryFindComponent(typeName, out var type, out var error))
         {
-            throw Fail(node, error + ".");
+            throw Fail(node, error);
         }
         var component = current.GetComponent(type);
         if (component is null)

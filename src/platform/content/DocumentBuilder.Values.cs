@@ -373,7 +373,7 @@ internal sealed partial class DocumentBuilder
     {
         if (node.Kind != ContentNodeKind.Array)
         {
-            throw Fail(node, $"expected a list ([...]) of {ContentText.TypeName(elementType)}, not {node.Describe()}.");
+            throw Fail(node, $"expected {ContentText.Expected(elementType.MakeArrayType())} [...], not {node.Describe()}.");
         }
         var array = Array.CreateInstance(elementType, node.Items.Count);
         for (var i = 0; i < node.Items.Count; i++)
@@ -390,7 +390,7 @@ internal sealed partial class DocumentBuilder
         var elementType = listType.GetGenericArguments()[0];
         if (node.Kind != ContentNodeKind.Array)
         {
-            throw Fail(node, $"expected a list ([...]) of {ContentText.TypeName(elementType)}, not {node.Describe()}.");
+            throw Fail(node, $"expected {ContentText.Expected(listType)} [...], not {node.Describe()}.");
         }
         var list = (IList)Activator.CreateInstance(listType, node.Items.Count)!;
         for (var i = 0; i < node.Items.Count; i++)
@@ -447,7 +447,7 @@ internal sealed partial class DocumentBuilder
     {
         if (node.Kind != ContentNodeKind.Object)
         {
-            throw Fail(node, $"expected {(CanFill(declared) ? "an object { field: value, ... } of " : "")}{ContentText.Expected(declared)}, not {node.Describe()}.");
+            throw Fail(node, $"expected {ContentText.Expected(declared)}{(CanFill(declared) || declared.IsAbstract ? " written { field: value, ... }" : "")}, not {node.Describe()}.");
         }
         var type = declared;
         var typeNode = node.Get("type");
@@ -460,7 +460,7 @@ internal sealed partial class DocumentBuilder
             }
             if (!ContentTypes.TryFindPlain(typeNode.Text, declared, out type, out var error))
             {
-                throw Fail(typeNode, error + ".");
+                throw Fail(typeNode, error);
             }
         }
         if (!CanFill(type))

@@ -142,7 +142,7 @@ internal sealed partial class DocumentBuilder
     {
         var where = _holder is not null ? $"object \"{PathOf(_holder)}\"" : _where;
         var field = _field.Count == 0 ? null : string.Concat(_field);
-        return _document.Error(offset, where, field, message);
+        return _document.Error(offset, where, field, ContentText.Sentence(message));
     }
 
     /// <summary>The object's path from its root, as references write it.</summary>

@@ -39,16 +39,22 @@ internal static class Suggestions
         return best;
     }
 
-    /// <summary>Levenshtein distance, ignoring case.</summary>
+    /// <summary>
+    /// Edit distance ignoring case, counting an insertion, a deletion, a substitution or a swap of two neighbouring
+    /// letters as one edit (optimal string alignment), so "Cuont" is one edit from "Count".
+    /// </summary>
     public static int Distance(string a, string b)
     {
         if (a.Length > 200 || b.Length > 200)
         {
             return int.MaxValue;
         }
-        Span<int> previous = stackalloc int[b.Length + 1];
-        Span<int> current = stackalloc int[b.Length + 1];
-        for (var j = 0; j <= b.Length; j++)
+        var width = b.Length + 1;
+        Span<int> rows = stackalloc int[3 * width];
+        var beforePrevious = rows[..width];
+        var previous = rows.Slice(width, width);
+        var current = rows.Slice(2 * width, width);
+        for (var j = 0; j < width; j++)
         {
             previous[j] = j;
         }
@@ -57,9 +63,17 @@ internal static class Suggestions
             current[0] = i;
             for (var j = 1; j <= b.Length; j++)
             {
-                var cost = char.ToLowerInvariant(a[i - 1]) == char.ToLowerInvariant(b[j - 1]) ? 0 : 1;
-                current[j] = Math.Min(Math.Min(current[j - 1] + 1, previous[j] + 1), previous[j - 1] + cost);
+                var ca = char.ToLowerInvariant(a[i - 1]);
+                var cb = char.ToLowerInvariant(b[j - 1]);
+                var cost = ca == cb ? 0 : 1;
+                var best = Math.Min(Math.Min(current[j - 1] + 1, previous[j] + 1), previous[j - 1] + cost);
+                if (i > 1 && j > 1 && ca == char.ToLowerInvariant(b[j - 2]) && char.ToLowerInvariant(a[i - 2]) == cb)
+                {
+                    best = Math.Min(best, beforePrevious[j - 2] + 1);
+                }
+                current[j] = best;
             }
+            previous.CopyTo(beforePrevious);
             current.CopyTo(previous);
         }
         return previous[b.Length];
