@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ropewright.Platform.Core;
+
+namespace Ropewright.Bench;
+
+/// <summary>
+/// The engine core alone: 10 000 behaviours whose physics-step, frame and late-frame hooks move, turn and read their
+/// transforms (in trees ten objects deep, so world placements are recomputed through parents), a tenth of them also
+/// running a sequence that cycles through every kind of wait. Prints the time per frame and the bytes allocated per
+/// frame in the steady state, which must be 0.
+/// </summary>
+/// <remarks>Options: <c>--behaviours N</c> (default 10 000), <c>--frames N</c> (default 1 000).</remarks>
+internal static class CoreBenchmark
+{
+    private const float FrameDelta = 0.02f;
+    private const int WarmUpFrames = 200;
+
+    public static void Run(string[] args)
+    {
+        var behaviours = Option(args, "--behaviours", 10_000);
+        var frames = Option(args, "--frames", 1_000);
+        var folder = Path.Combine(Path.GetTempPath(), "ropewright-bench-core-" + Environment.ProcessId);
+        Statics.ResetAll();
+        using var world = World.Create(new WorldOptions { DataFolder = folder, LogToConsole = false });
+        try
+        {
+            Populate(behaviours);
+            for (var i = 0; i < WarmUpFrames; i++)
+            {
+                world.RunFrame(FrameDelta);
+            }
+
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            var collectionsBefore = GC.CollectionCount(0);
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.GetTimestamp();
+            for (var i = 0; i < frames; i++)
+            {
+                world.RunFrame(FrameDelta);
+            }
+            var elapsed = Stopwatch.GetElapsedTime(started);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+
+            Console.WriteLine($"behaviours: {behaviours}");
+            Console.WriteLine($"frames: {frames}");
+            Console.WriteLine($"frame_us: {elapsed.TotalMicroseconds / frames:F1}");
+            Console.WriteLine($"alloc_bytes_per_frame: {bytes / (double)frames:0.###}");
+            Console.WriteLine($"gen0_collections: {GC.CollectionCount(0) - collectionsBefore}");
+            Console.WriteLine($"checksum: {Mover.Checksum:F3}");
+        }
+        finally
+        {
+            world.Dispose();
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static void Populate(int behaviours)
+    {
+        SceneObject? parent = null;
+        for (var i = 0; i < behaviours; i++)
+        {
+            // Chains ten deep: each root's descendants recompute their world placement through their parents.
+            var obj = i % 10 == 0 ? new SceneObject("Root " + i) : SceneObject.CreateChild("Link " + i, parent!);
+            obj.Transform.LocalPosition = new Vector3(i % 7 * 0.1f, 0.5f, 0f);
+            var mover = obj.AddComponent<Mover>();
+            mover.Phase = i * 0.37f;
+            if (i % 10 == 3)
+            {
+                mover.StartSequence(mover.Cycle());
+            }
+            parent = obj;
+        }
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var index = Array.IndexOf(args, name);
+        return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], out var value) ? value : fallback;
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        public static double Checksum;
+
+        private static readonly WaitSeconds ShortWait = new(0.06f);
+        private static readonly WaitSeconds ShortRealWait = new(0.04f, realTime: true);
+
+        public float Phase;
+        private Vector3 _velocity;
+
+        public System.Collections.IEnumerator Cycle()
+        {
+            while (true)
+            {
+                yield return null;
+                Phase += 0.01f;
+                yield return Wait.PhysicsStep;
+                yield return ShortWait;
+                yield return Wait.EndOfFrame;
+                yield return ShortRealWait;
+            }
+        }
+
+        protected internal override void OnPhysicsStep()
+        {
+            var dt = Time.Delta;
+            _velocity.Y -= 9.81f * dt;
+            var position = Transform.LocalPosition + _velocity * dt;
+            if (position.Y < 0f)
+            {
+                position.Y = -position.Y;
+                _velocity.Y = -_velocity.Y * 0.9f;
+            }
+            Transform.LocalPosition = position;
+        }
+
+        protected internal override void OnFrame()
+        {
+            Phase += Time.Delta;
+            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sin(Phase) * 0.2f);
+        }
+
+        protected internal override void OnLateFrame()
+        {
+            var world = Transform.Position;
+            Checksum += world.Y * 1e-6 + Transform.Forward.Z * 1e-9;
+        }
+    }
+}
