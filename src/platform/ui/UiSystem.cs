@@ -1,0 +1,247 @@
+using System.Numerics;
+using Ropewright.Platform.Core;
+
+namespace Ropewright.Platform.UI;
+
+/// <summary>
+/// The user-interface layer of a world: lays out the canvases, hit-tests the pointer, runs the buttons and builds
+/// the <see cref="DrawList"/> that the host draws.
+/// </summary>
+/// <remarks>
+/// After input is sampled it applies the layout, finds the topmost raycast-target graphic under the pointer (canvases
+/// by sort order, then hierarchy order; within a canvas the last drawn first) and, when a press lands on one, marks
+/// the press as taken by the user interface (<c>Input.PointerOverUi</c>) from the press to the release, so the world
+/// does not also react to it. A click is raised on release over the button that took the press. After the late frame
+/// it applies the layout again, rebuilds the graphics that need it (running their mesh effects) and rebuilds the draw
+/// list. Steady-state frames allocate nothing.
+/// </remarks>
+public sealed partial class UiSystem : WorldSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _roots = new();
+    private readonly List<Entry> _entries = new();
+    private readonly List<int> _canvasEntryStarts = new();
+    private readonly List<Button> _buttons = new();
+    private IUiFontMetrics _fontMetrics = BuiltinFontMetrics.Instance;
+
+    /// <summary>What the user interface looks like this frame (rebuilt after the late frame).</summary>
+    public UiDrawList DrawList { get; } = new();
+
+    /// <summary>
+    /// Glyph widths for text layout. Default: <see cref="BuiltinFontMetrics.Instance"/>. The host sets its font's
+    /// metrics once at start-up; setting them makes every graphic rebuild.
+    /// </summary>
+    public IUiFontMetrics FontMetrics
+    {
+        get => _fontMetrics;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _fontMetrics = value;
+            MetricsVersion++;
+        }
+    }
+
+    /// <summary>The button that took the current press, while the pointer is held.</summary>
+    public Button? PressedButton { get; private set; }
+
+    /// <summary>The button under the pointer at the last input pass.</summary>
+    public Button? HoveredButton { get; private set; }
+
+    internal int MetricsVersion { get; private set; }
+
+    internal MeshBuilder Builder { get; } = new();
+
+    internal TextLayout TextLayout { get; } = new();
+
+    /// <summary>The topmost graphic under <paramref name="screenPoint"/> (pixels, origin bottom-left) that takes
+    /// pointer presses, or null. Applies the layout first; callable at any time.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        Refresh();
+        var index = HitTest(screenPoint);
+        return index >= 0 ? _entries[index].Graphic : null;
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <inheritdoc/>
+    protected internal override void AfterInput()
+    {
+        Refresh();
+        HandlePointer();
+    }
+
+    /// <inheritdoc/>
+    protected internal override void AfterLateFrame()
+    {
+        Refresh();
+        BuildDrawList();
+    }
+
+    /// <inheritdoc/>
+    protected internal override void BeforeSceneUnload()
+    {
+        PressedButton = null;
+        HoveredButton = null;
+    }
+
+    /// <summary>Applies the layout of every root canvas and collects its graphics and buttons in draw order.</summary>
+    private void Refresh()
+    {
+        _entries.Clear();
+        _canvasEntryStarts.Clear();
+        _buttons.Clear();
+        CollectRoots();
+        var screen = World.Screen;
+        for (var c = 0; c < _roots.Count; c++)
+        {
+            var canvas = _roots[c];
+            canvas.Place(screen);
+            _canvasEntryStarts.Add(_entries.Count);
+            Walk(canvas.Transform, c, canvas.LocalRect, new GroupState(1f, true, true, false, default), isRoot: true);
+        }
+        _canvasEntryStarts.Add(_entries.Count);
+    }
+
+    private void CollectRoots()
+    {
+        _roots.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
+            {
+                _roots.Add(canvas);
+            }
+        }
+        // Insertion sort: few canvases, and no comparer object to allocate.
+        for (var i = 1; i < _roots.Count; i++)
+        {
+            var item = _roots[i];
+            var j = i - 1;
+            while (j >= 0 && CompareCanvases(_roots[j], item) > 0)
+            {
+                _roots[j + 1] = _roots[j];
+                j--;
+            }
+            _roots[j + 1] = item;
+        }
+    }
+
+    private static int CompareCanvases(Canvas a, Canvas b)
+    {
+        var order = a.SortOrder.CompareTo(b.SortOrder);
+        return order != 0 ? order : HierarchyOrder.Compare(a.Transform, b.Transform);
+    }
+
+    private void Walk(Transform transform, int canvasIndex, Rect parentRect, GroupState state, bool isRoot)
+    {
+        var obj = transform.Owner;
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+        var components = obj.Components;
+        RectTransform? rectTransform = null;
+        var masked = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RectTransform rt when !rt.IsDestroyed && rectTransform is null:
+                    rectTransform = rt;
+                    break;
+                case CanvasGroup { Enabled: true, IsDestroyed: false } group:
+                    state = group.IgnoreParentGroups
+                        ? state with { Alpha = group.Alpha, Interactable = group.Interactable, Blocks = group.BlocksRaycasts }
+                        : state with
+                        {
+                            Alpha = state.Alpha * group.Alpha,
+                            Interactable = state.Interactable && group.Interactable,
+                            Blocks = state.Blocks && group.BlocksRaycasts,
+                        };
+                    break;
+                case RectMask { Enabled: true, IsDestroyed: false }:
+                    masked = true;
+                    break;
+            }
+        }
+
+        Rect rect;
+        if (isRoot)
+        {
+            rect = parentRect;
+        }
+        else if (rectTransform is not null)
+        {
+            rect = rectTransform.Sync(parentRect);
+        }
+        else
+        {
+            rect = default;
+        }
+        if (masked)
+        {
+            var bounds = RectTransform.ScreenBounds(transform.LocalToWorld, rect);
+            state = state with { Clipped = true, Clip = state.Clipped ? Rect.Intersect(state.Clip, bounds) : bounds };
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Graphic { Enabled: true, IsDestroyed: false } graphic when rectTransform is not null:
+                    _entries.Add(new Entry(graphic, rectTransform, rect, canvasIndex, state));
+                    break;
+                case Button { IsDestroyed: false } button:
+                    button.GroupInteractable = state.Interactable;
+                    if (button.Enabled)
+                    {
+                        _buttons.Add(button);
+                    }
+                    break;
+            }
+        }
+
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            Walk(transform.GetChild(i), canvasIndex, rect, state, isRoot: false);
+        }
+    }
+
+    private int HitTest(Vector2 point)
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            var entry = _entries[i];
+            if (!entry.Graphic.RaycastTarget || !entry.State.Blocks)
+            {
+                continue;
+            }
+            if (entry.State.Clipped && !entry.State.Clip.Contains(point))
+            {
+                continue;
+            }
+            if (entry.RectTransform.ContainsScreenPointNoSync(point, entry.Rect))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>The nesting state carried down the walk: canvas-group values and the clip rectangle.</summary>
+    private readonly record struct GroupState(float Alpha, bool Interactable, bool Blocks, bool Clipped, Rect Clip);
+
+    /// <summary>A graphic to draw and hit-test, with the state of its place in the tree.</summary>
+    private readonly record struct Entry(Graphic Graphic, RectTransform RectTransform, Rect Rect, int Canvas, GroupState State);
+}
