@@ -11,6 +11,9 @@ public sealed partial class SceneObject : EngineObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // Kept up to date by every change of an active flag, a parent or the template flag, because every hook call of
+    // every frame asks for it.
+    private bool _activeInHierarchy;
     private int _layer;
 
     /// <summary>Makes a live, active root object in the current world.</summary>
@@ -26,6 +29,7 @@ public sealed partial class SceneObject : EngineObject
         Transform = new Transform();
         Transform.Attach(this);
         _components.Add(Transform);
+        _activeInHierarchy = !template;
         if (!template)
         {
             WorldOrNull = World.Current;
@@ -75,25 +79,8 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>The object's own active flag. Default: true.</summary>
     public bool ActiveSelf => _activeSelf;
 
-    /// <summary>True when this object and every ancestor are active (never for templates).</summary>
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            if (IsTemplate || IsDestroyed)
-            {
-                return false;
-            }
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                if (!t.Owner._activeSelf)
-                {
-                    return false;
-                }
-            }
-            return true;
-        }
-    }
+    /// <summary>True when this object and every ancestor are active (never for templates or destroyed objects).</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
 
     /// <summary>The components in the order they were added; the transform is first.</summary>
     public IReadOnlyList<Component> Components => _components;
@@ -113,7 +100,21 @@ public sealed partial class SceneObject : EngineObject
         }
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActiveInHierarchy();
         OnHierarchyChanged(wasActive);
+    }
+
+    /// <summary>Recomputes the cached active-in-hierarchy flag of this object and its descendants.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        var active = !IsTemplate && _activeSelf && (parent is null || parent.Owner._activeInHierarchy);
+        _activeInHierarchy = active;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Owner.RefreshActiveInHierarchy();
+        }
     }
 
     internal void OnHierarchyChanged(bool wasActive)
@@ -155,12 +156,18 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Turns a dormant template tree into live objects of <paramref name="world"/> (no hooks run yet).</summary>
     internal void Adopt(World world)
     {
+        AdoptTree(world);
+        RefreshActiveInHierarchy();
+    }
+
+    private void AdoptTree(World world)
+    {
         IsTemplate = false;
         WorldOrNull = world;
         world.NoteCreated(this);
         foreach (var child in Transform.Children)
         {
-            child.Owner.Adopt(world);
+            child.Owner.AdoptTree(world);
         }
     }
 

@@ -22,8 +22,13 @@ public sealed class Transform : Component
     private Quaternion _worldRotation;
     private Vector3 _worldPosition;
 
-    /// <summary>Raised after any change of this transform's world placement caused by a write to it or to an ancestor.</summary>
-    internal int Version { get; private set; }
+    private int _ownVersion;
+
+    /// <summary>
+    /// Moves on (never back) after any change of this transform's world placement, caused by a write to it, to an
+    /// ancestor, or by re-parenting. Derived from the ancestors' counters so that a write touches no descendant.
+    /// </summary>
+    internal int Version => unchecked(_ownVersion + (_parent?.Version ?? 0));
 
     /// <summary>The parent transform, or null at the root.</summary>
     public Transform? Parent => _parent;
@@ -171,6 +176,8 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
         var wasActive = Owner.ActiveInHierarchy;
 
+        // The new parent's counters may be lower than the old one's: carry the old total so Version only grows.
+        _ownVersion = unchecked(_ownVersion + (_parent?.Version ?? 0) + 1);
         _parent?._children.Remove(this);
         if (_parent is null)
         {
@@ -198,6 +205,7 @@ public sealed class Transform : Component
             _localPosition = parent is null ? worldPosition : parent.InverseTransformPoint(worldPosition);
         }
         MarkDirty();
+        Owner.RefreshActiveInHierarchy();
         Owner.OnHierarchyChanged(wasActive);
     }
 
@@ -269,20 +277,22 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
+        _ownVersion++;
+        MarkWorldDirty();
+    }
+
+    /// <summary>A dirty transform's descendants are dirty already (a clean one's ancestors are clean), so the walk
+    /// stops at the first dirty one and repeated writes cost nothing extra.</summary>
+    private void MarkWorldDirty()
+    {
         if (_worldDirty)
         {
-            // Children of a dirty transform are dirty already, but their versions must still move on.
-            foreach (var child in _children)
-            {
-                child.MarkDirty();
-            }
             return;
         }
         _worldDirty = true;
-        foreach (var child in _children)
+        for (var i = 0; i < _children.Count; i++)
         {
-            child.MarkDirty();
+            _children[i].MarkWorldDirty();
         }
     }
 
