@@ -23,6 +23,9 @@ public static class Input
     /// <summary>True when a user-interface element owns this frame's pointer press.</summary>
     public static bool PointerOverUi => State.PointerOverUi;
 
+    /// <summary>Characters typed in this frame, in order.</summary>
+    public static ReadOnlySpan<char> TypedCharacters => State.TypedCharacters;
+
     /// <summary>The key went down in this frame.</summary>
     public static bool KeyPressed(Key key) => State.KeyPressed(key);
 

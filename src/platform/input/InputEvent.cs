@@ -15,7 +15,9 @@ public enum InputEventKind
     KeyDown,
     /// <summary>The key goes up.</summary>
     KeyUp,
+    /// <summary>A character is typed.</summary>
+    Character,
 }
 
 /// <summary>One scripted input event; positions in screen pixels, origin bottom-left.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, Key Key = Key.None);
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, Key Key = Key.None, char Character = '\0');

@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyPressed = new bool[KeyCount];
     private readonly bool[] _keyReleased = new bool[KeyCount];
+    private readonly List<char> _typed = new(16);
     private bool _pointerDown;
 
     /// <summary>The pointer went down in this frame.</summary>
@@ -30,9 +31,14 @@ public sealed class InputState
     /// <summary>True when a user-interface element took this frame's press, so the world must not react to it.</summary>
     public bool PointerOverUi { get; set; }
 
+    /// <summary>Printable characters typed in this frame, in order (text entry for the immediate-mode GUI). Editing
+    /// keys (enter, backspace, delete, arrows) are reported as keys, not characters.</summary>
+    public ReadOnlySpan<char> TypedCharacters => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_typed);
+
     /// <summary>Clears the per-frame flags; held state carries over.</summary>
     public void BeginFrame()
     {
+        _typed.Clear();
         PointerPressed = false;
         PointerReleased = false;
         PointerOverUi = false;
@@ -64,6 +70,9 @@ public sealed class InputState
             PointerReleased = true;
         }
     }
+
+    /// <summary>A character was typed (queued for this frame's <see cref="TypedCharacters"/>).</summary>
+    public void TypeCharacter(char character) => _typed.Add(character);
 
     /// <summary>A key went down.</summary>
     public void PressKey(Key key)

@@ -38,6 +38,7 @@ public sealed class ScriptedInput : IInputSource
                 case InputEventKind.PointerUp: state.ReleasePointer(e.Position); break;
                 case InputEventKind.KeyDown: state.PressKey(e.Key); break;
                 case InputEventKind.KeyUp: state.ReleaseKey(e.Key); break;
+                case InputEventKind.Character: state.TypeCharacter(e.Character); break;
             }
         }
     }
