@@ -39,6 +39,11 @@ internal sealed partial class DocumentBuilder
             {
                 obj.Name = name;
             }
+            else if (onRootMade is not null)
+            {
+                // A template file built on another template is still named after its own file.
+                obj.Name = defaultName;
+            }
             if (parent is not null)
             {
                 obj.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
