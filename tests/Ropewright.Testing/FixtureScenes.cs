@@ -2,7 +2,11 @@ using Ropewright.Platform.Core;
 
 namespace Ropewright.Testing;
 
-/// <summary>A build list of scenes built in code: each entry makes dormant root objects (SceneObject.CreateTemplate).</summary>
+/// <summary>
+/// A build list of scenes built in code: each entry makes dormant root objects (<c>SceneObject.CreateTemplate</c> and
+/// <c>SceneObject.CreateChild</c>), built afresh on every load. A builder that throws or returns live objects makes the
+/// load fail with a logged error, as a broken scene file would.
+/// </summary>
 public sealed class FixtureScenes : ISceneSource
 {
     private readonly List<(string Name, Func<IReadOnlyList<SceneObject>> Build)> _scenes = new();

@@ -12,7 +12,9 @@ namespace Ropewright.Platform.Core;
 /// <see cref="OnPhysicsStep"/> (zero or more times), contact and trigger hooks, <see cref="OnFrame"/>,
 /// <see cref="OnLateFrame"/>, <see cref="OnGui"/> → <see cref="OnDisabled"/> → <see cref="Component.OnDestroyed"/>.
 /// Within one pass, behaviours run in the order in which they were made. Only behaviours that are enabled on an
-/// object active in the hierarchy receive frame, physics, contact and GUI hooks.
+/// object active in the hierarchy receive frame, physics, contact and GUI hooks. <see cref="OnEnabled"/> and
+/// <see cref="OnDisabled"/> always come in pairs. Deactivating the object (or an ancestor) or destroying the behaviour
+/// ends its sequences; disabling it does not.
 /// </remarks>
 public abstract class Behaviour : Component
 {

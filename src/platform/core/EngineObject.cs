@@ -22,8 +22,10 @@ public abstract class EngineObject
     public bool IsAlive => !IsDestroyed;
 
     /// <summary>
-    /// Destroys <paramref name="target"/> at the end of the current frame (after end-of-frame sequences), or after
-    /// <paramref name="delaySeconds"/> of scaled time. A null or already destroyed target is ignored.
+    /// Destroys <paramref name="target"/> at the end of the current frame (after end-of-frame sequences; called between
+    /// frames, at the end of the next one), or at the end of the first frame after <paramref name="delaySeconds"/> of
+    /// scaled time. Until then it lives on and gets its hooks. A null or already destroyed target is ignored; asking
+    /// twice destroys once. Destroying an object destroys its children; destroying its transform destroys the object.
     /// </summary>
     public static void Destroy(EngineObject? target, float delaySeconds = 0f)
     {
@@ -34,7 +36,8 @@ public abstract class EngineObject
         World.Current.ScheduleDestroy(target, delaySeconds);
     }
 
-    /// <summary>Destroys <paramref name="target"/> at once; its hooks run before this returns.</summary>
+    /// <summary>Destroys <paramref name="target"/> at once: the disabled hooks of the whole tree, then the destroyed
+    /// hooks, run before this returns, and its sequences end. Behaviours destroyed during a pass miss the rest of it.</summary>
     public static void DestroyNow(EngineObject? target)
     {
         if (target is null || target.IsDestroyed)

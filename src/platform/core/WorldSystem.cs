@@ -4,7 +4,10 @@ namespace Ropewright.Platform.Core;
 /// An engine layer that takes part in the frame at fixed points (physics, tweens, camera rigs, the UI, the host).
 /// One instance of each system type per world, made on first use by <see cref="World.GetSystem{T}"/>.
 /// </summary>
-/// <remarks>Systems run in the order they were added within each stage.</remarks>
+/// <remarks>
+/// Systems run in the order they were added within each stage; one made during a stage joins that stage. An exception
+/// thrown by a stage is logged as an error and the frame goes on with the next system.
+/// </remarks>
 public abstract class WorldSystem
 {
     /// <summary>The world this system belongs to.</summary>
