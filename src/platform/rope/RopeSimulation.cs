@@ -1,0 +1,345 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Ropewright.Platform.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+using PhysicsBody = Ropewright.Platform.Physics.RigidBody;
+
+namespace Ropewright.Platform.Rope;
+
+/// <summary>
+/// The Jitter side of one simulated rope: a small sphere body per free particle, distance limits that let
+/// neighbours come closer but never part further than their rest distance, tethers from every particle to the
+/// nearest attachment on each side (a loaded rope cannot stretch even when the chain converges slowly), optional
+/// bend limits, and the pins of its attachments.
+/// </summary>
+/// <remarks>
+/// A particle held by a dynamic attachment has no body of its own: its constraints end on the target's body at the
+/// particle's point, so the rope pulls the body directly. A particle held by a static attachment gets a kinematic
+/// body driven onto the target each step. Built when the rope starts being simulated, destroyed when it stops.
+/// </remarks>
+internal sealed partial class RopeSimulation
+{
+    private const float ParticleFriction = 0.5f;
+    private const float LinearDamping = 0.003f;
+    private const float BendSoftness = 0.002f;
+
+    private static readonly List<ParticleAttachment> AttachmentScratch = new(4);
+
+    private readonly RopeSystem _system;
+    private readonly Jitter2.World _world;
+    private readonly List<Constraint> _constraints = new();
+    private readonly List<Pin> _pins = new(2);
+    private JBody?[] _bodies = Array.Empty<JBody?>();
+    private ParticleTag?[] _tags = Array.Empty<ParticleTag?>();
+    private JBody[] _endBody = Array.Empty<JBody>();
+    private Vector3[] _endLocal = Array.Empty<Vector3>();
+    private int[] _pinOf = Array.Empty<int>();
+    private int _count;
+
+    public RopeSimulation(RopeSystem system, RopeActor actor, RopeSolver solver)
+    {
+        _system = system;
+        _world = system.Jitter;
+        Actor = actor;
+        Solver = solver;
+    }
+
+    public RopeActor Actor { get; }
+
+    public RopeSolver Solver { get; }
+
+    /// <summary>Particles closer than this along the rope never collide with each other.</summary>
+    public int SelfCollisionSkip { get; private set; }
+
+    public bool SelfCollisions { get; private set; }
+
+    /// <summary>Set when a step produced a non-finite value; the rope is rebuilt from its blueprint before the next step.</summary>
+    public bool Broken { get; set; }
+
+    /// <summary>Number of pinned particles (for tests and inspection).</summary>
+    public int PinCount => _pins.Count;
+
+    /// <summary>Makes the bodies and constraints from the rope's current solver positions.</summary>
+    public void Build()
+    {
+        var blueprint = Actor.TakenBlueprint!;
+        var indices = Actor.Indices;
+        _count = indices.Count;
+        EnsureCapacity(_count);
+        SelfCollisions = Actor.SelfCollisions;
+        var positions = Solver.Positions.Items;
+        var radii = blueprint.ParticleRadii;
+        var masses = blueprint.ParticleMasses;
+        var filters = blueprint.ParticleFilters;
+        var rest = blueprint.RestDistances;
+
+        var minRest = float.MaxValue;
+        var maxRadius = 0f;
+        for (var i = 0; i < _count; i++)
+        {
+            maxRadius = Math.Max(maxRadius, radii[i]);
+            if (i + 1 < _count)
+            {
+                minRest = Math.Min(minRest, rest[i]);
+            }
+        }
+        SelfCollisionSkip = _count > 1 ? Math.Max(2, (int)MathF.Ceiling(2f * maxRadius / minRest) + 1) : 1;
+
+        Array.Fill(_pinOf, -1, 0, _count);
+        CollectPins(blueprint, positions, indices);
+
+        for (var i = 0; i < _count; i++)
+        {
+            var position = Position(positions, indices[i]);
+            var pin = _pinOf[i];
+            if (pin >= 0 && _pins[pin].TargetBody is { } targetBody)
+            {
+                _bodies[i] = null;
+                _tags[i] = null;
+                _endBody[i] = targetBody;
+                _endLocal[i] = ToLocal(targetBody, position);
+                continue;
+            }
+            var body = _world.CreateRigidBody();
+            var tag = new ParticleTag(this, i) { Filter = filters[i], Pinned = pin >= 0 };
+            body.Tag = tag;
+            if (pin >= 0)
+            {
+                // A static pin: no shape (it collides with nothing), moved by velocity so the chain sees it move.
+                body.MotionType = MotionType.Kinematic;
+                var p = _pins[pin];
+                p.Kinematic = body;
+                _pins[pin] = p;
+            }
+            else
+            {
+                var collisionRadius = radii[i];
+                if (Actor.SurfaceCollisions)
+                {
+                    var gap = Math.Max(i > 0 ? rest[i - 1] : 0f, i + 1 < _count ? rest[i] : 0f);
+                    collisionRadius = Math.Max(collisionRadius, gap * 0.5f);
+                }
+                body.AddShape(new SphereShape(collisionRadius), MassInertiaUpdateMode.Preserve);
+                body.SetMassInertia(masses[i]);
+                body.AllowedMotion = MotionAxes.Linear;
+                body.Friction = ParticleFriction;
+                body.Damping = (LinearDamping, 0f);
+                body.EnableCcd = true;
+            }
+            body.Position = position;
+            _bodies[i] = body;
+            _tags[i] = tag;
+            _endBody[i] = body;
+            _endLocal[i] = Vector3.Zero;
+        }
+
+        AddNeighbourLimits(rest);
+        AddTethers(blueprint.RestArc);
+        AddBendLimits(rest);
+    }
+
+    /// <summary>Removes every body and constraint of the rope from the Jitter world.</summary>
+    public void Destroy()
+    {
+        foreach (var constraint in _constraints)
+        {
+            if (constraint.IsValid)
+            {
+                _world.Remove(constraint);
+            }
+        }
+        _constraints.Clear();
+        for (var i = 0; i < _count; i++)
+        {
+            if (_bodies[i] is { IsValid: true } body)
+            {
+                _world.Remove(body);
+            }
+            _bodies[i] = null;
+            _tags[i] = null;
+            _endBody[i] = null!;
+        }
+        _pins.Clear();
+        _count = 0;
+    }
+
+    private void CollectPins(RopeBlueprint blueprint, Vector4[] positions, List<int> indices)
+    {
+        _pins.Clear();
+        AttachmentScratch.Clear();
+        Actor.Owner.GetComponents(AttachmentScratch);
+        foreach (var attachment in AttachmentScratch)
+        {
+            if (!attachment.IsInForceFor(blueprint))
+            {
+                continue;
+            }
+            var target = attachment.Target!;
+            JBody? targetBody = null;
+            PhysicsBody? component = null;
+            if (attachment.AttachmentType == AttachmentType.Dynamic
+                && target.Owner.GetComponentInParent<PhysicsBody>() is { IsActiveAndEnabled: true } rigidBody
+                && rigidBody.Native is { IsValid: true } native)
+            {
+                targetBody = native;
+                component = rigidBody;
+            }
+            foreach (var particle in attachment.ParticleGroup!.ParticleIndices)
+            {
+                if (particle >= _count)
+                {
+                    continue;
+                }
+                var offset = target.InverseTransformPoint(Position(positions, indices[particle]));
+                var pin = new Pin(particle, target, offset, targetBody, component);
+                if (_pinOf[particle] >= 0)
+                {
+                    _pins[_pinOf[particle]] = pin;
+                }
+                else
+                {
+                    _pinOf[particle] = _pins.Count;
+                    _pins.Add(pin);
+                }
+            }
+        }
+        AttachmentScratch.Clear();
+    }
+
+    private void AddNeighbourLimits(ReadOnlySpan<float> rest)
+    {
+        for (var i = 0; i + 1 < _count; i++)
+        {
+            AddLimit(i, i + 1, rest[i], upper: true, softness: -1f);
+        }
+    }
+
+    // Each free particle is tied to the nearest pin before and after it, with the rope length between them as the
+    // longest allowed distance; pins are tied to their neighbouring pins the same way.
+    private void AddTethers(ReadOnlySpan<float> restArc)
+    {
+        if (_pins.Count == 0)
+        {
+            return;
+        }
+        var previous = -1;
+        for (var i = 0; i < _count; i++)
+        {
+            if (_pinOf[i] >= 0)
+            {
+                if (previous >= 0 && previous + 1 < i)
+                {
+                    AddLimit(previous, i, restArc[i] - restArc[previous], upper: true, softness: -1f);
+                }
+                previous = i;
+            }
+            else if (previous >= 0 && previous + 1 < i)
+            {
+                AddLimit(previous, i, restArc[i] - restArc[previous], upper: true, softness: -1f);
+            }
+        }
+        var next = -1;
+        for (var i = _count - 1; i >= 0; i--)
+        {
+            if (_pinOf[i] >= 0)
+            {
+                next = i;
+            }
+            else if (next >= 0 && i + 1 < next)
+            {
+                AddLimit(i, next, restArc[next] - restArc[i], upper: true, softness: -1f);
+            }
+        }
+    }
+
+    private void AddBendLimits(ReadOnlySpan<float> rest)
+    {
+        var bending = Actor.MaxBending;
+        if (!(bending < 1f))
+        {
+            return;
+        }
+        var straightness = MathF.Sqrt(1f - Math.Clamp(bending, 0f, 1f) * Math.Clamp(bending, 0f, 1f));
+        for (var i = 1; i + 1 < _count; i++)
+        {
+            AddLimit(i - 1, i + 1, (rest[i - 1] + rest[i]) * straightness, upper: false, softness: BendSoftness);
+        }
+    }
+
+    // A distance limit between the points of particles a and b: at most `distance` apart (upper) or at least.
+    private void AddLimit(int a, int b, float distance, bool upper, float softness)
+    {
+        var bodyA = _endBody[a];
+        var bodyB = _endBody[b];
+        if (bodyA == bodyB || (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic
+                && !IsPhysicsBody(bodyA) && !IsPhysicsBody(bodyB)))
+        {
+            return;
+        }
+        var limit = _world.CreateConstraint<DistanceLimit>(bodyA, bodyB);
+        var worldA = ToWorld(bodyA, _endLocal[a]);
+        var worldB = ToWorld(bodyB, _endLocal[b]);
+        if (Vector3.DistanceSquared(worldA, worldB) < 1e-10f)
+        {
+            // Coincident anchors give the limit no axis: start it from a hair apart along the rope's default axis.
+            worldB += new Vector3(1e-4f, 0f, 0f);
+        }
+        limit.Initialize(worldA, worldB, upper
+            ? new LinearLimit(float.NegativeInfinity, 0f)
+            : new LinearLimit(0f, float.PositiveInfinity));
+        limit.TargetDistance = Math.Max(distance, 1e-4f);
+        if (softness >= 0f)
+        {
+            limit.Softness = softness;
+        }
+        _constraints.Add(limit);
+    }
+
+    private static bool IsPhysicsBody(JBody body) => body.Tag is not ParticleTag;
+
+    private void EnsureCapacity(int count)
+    {
+        if (_bodies.Length >= count)
+        {
+            return;
+        }
+        _bodies = new JBody?[count];
+        _tags = new ParticleTag?[count];
+        _endBody = new JBody[count];
+        _endLocal = new Vector3[count];
+        _pinOf = new int[count];
+    }
+
+    private static Vector3 Position(Vector4[] positions, int index)
+    {
+        var p = positions[index];
+        return new Vector3(p.X, p.Y, p.Z);
+    }
+
+    private static Vector3 ToLocal(JBody body, Vector3 world)
+    {
+        Quaternion rotation = body.Orientation;
+        Vector3 origin = body.Position;
+        return Vector3.Transform(world - origin, Quaternion.Conjugate(rotation));
+    }
+
+    private static Vector3 ToWorld(JBody body, Vector3 local)
+    {
+        Quaternion rotation = body.Orientation;
+        Vector3 origin = body.Position;
+        return origin + Vector3.Transform(local, rotation);
+    }
+
+    /// <summary>One pinned particle: its target, its offset in the target's frame and the body it is held by.</summary>
+    private struct Pin(int particle, Transform target, Vector3 offset, JBody? targetBody, PhysicsBody? component)
+    {
+        public int Particle = particle;
+        public Transform Target = target;
+        public Vector3 Offset = offset;
+        public JBody? TargetBody = targetBody;
+        public PhysicsBody? Component = component;
+        public JBody? Kinematic;
+    }
+}
