@@ -6,5 +6,6 @@ internal static class BenchmarkRegistry
     public static readonly Dictionary<string, Action<string[]>> All = new()
     {
         ["core"] = args => CoreBenchmark.Run(args),
+        ["physics"] = args => PhysicsBenchmark.Run(args),
     };
 }
