@@ -233,16 +233,26 @@ public sealed class Transform : Component
     /// <summary>Makes this the last child of its parent.</summary>
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
-    /// <summary>Finds a descendant by a '/'-separated path of names relative to this transform, or null.</summary>
+    /// <summary>Finds a descendant by a '/'-separated path of names relative to this transform (empty segments are
+    /// skipped, so "" finds this transform), or null. Looks at inactive children too; allocates nothing.</summary>
     public Transform? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.Owner.Name == part)
+                if (part.SequenceEqual(child.Owner.Name))
                 {
                     next = child;
                     break;

@@ -129,6 +129,9 @@ public sealed class LookupTests
         Assert.Equal("Deep", root.Transform.Find("Mid/Deep")!.Owner.Name);
         Assert.Equal("OffChild", root.Transform.Find("Off/OffChild")!.Owner.Name);
         Assert.Null(root.Transform.Find("Mid/Nope"));
+        Assert.Null(root.Transform.Find("Mi"));
+        Assert.Same(root.Transform, root.Transform.Find(""));
+        Assert.Equal("Deep", root.Transform.Find("/Mid//Deep/")!.Owner.Name);
         Assert.Same(root, SceneObject.Find("Root"));
     }
 }
