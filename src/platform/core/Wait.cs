@@ -33,19 +33,28 @@ public sealed class WaitPoint : WaitInstruction
     internal SequenceWait Kind { get; }
 }
 
-/// <summary>The waits a sequence step can yield (besides <c>null</c> for the next frame and another sequence).</summary>
+/// <summary>
+/// The waits a sequence step can yield, besides <c>null</c> (resume in the next frame, right after every
+/// <c>OnFrame</c>; never in the frame that yielded it), another <see cref="Sequence"/> (resume the moment it ends or
+/// is stopped) and a nested <see cref="System.Collections.IEnumerator"/> (run it as a child sequence and wait for it).
+/// </summary>
 public static class Wait
 {
-    /// <summary>Resume after the frame has been drawn and the GUI has run.</summary>
+    /// <summary>Resume after this frame has been drawn and the GUI has run (the next frame's, when yielded from that
+    /// point on).</summary>
     public static readonly WaitInstruction EndOfFrame = new WaitPoint(SequenceWait.EndOfFrame);
 
-    /// <summary>Resume right after the next physics simulation step and its contact callbacks.</summary>
+    /// <summary>Resume right after the next physics simulation step and its contact callbacks. Stands still while the
+    /// time scale is 0.</summary>
     public static readonly WaitInstruction PhysicsStep = new WaitPoint(SequenceWait.PhysicsStep);
 
-    /// <summary>Resume once <paramref name="seconds"/> of scaled game time have passed.</summary>
+    /// <summary>Resume once <paramref name="seconds"/> of scaled game time have passed: in the first later frame whose
+    /// game time has reached the end, right after the next-frame sequences. Stands still while the time scale is 0.
+    /// Allocates one object; cache a <see cref="WaitSeconds"/> in per-frame code.</summary>
     public static WaitSeconds Seconds(float seconds) => new(seconds);
 
-    /// <summary>Resume once <paramref name="seconds"/> of real time have passed, whatever the time scale.</summary>
+    /// <summary>Resume once <paramref name="seconds"/> of real time have passed, whatever the time scale; resumes at the
+    /// same point of the frame as <see cref="Seconds"/>.</summary>
     public static WaitSeconds RealSeconds(float seconds) => new(seconds, realTime: true);
 }
 
