@@ -6,6 +6,7 @@ internal static class BenchmarkRegistry
     public static readonly Dictionary<string, Action<string[]>> All = new()
     {
         ["core"] = args => CoreBenchmark.Run(args),
+        ["load"] = args => LoadBenchmark.Run(args),
         ["physics"] = args => PhysicsBenchmark.Run(args),
     };
 }

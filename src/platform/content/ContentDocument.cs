@@ -29,6 +29,10 @@ internal sealed class ContentDocument
     {
         var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
         var document = new ContentDocument(name, start == 0 ? bytes : bytes[start..]);
+        if (document._bytes.AsSpan().TrimStart(" \t\r\n"u8).IsEmpty)
+        {
+            throw new ContentException($"{name}: the file is empty; it needs one JSON value.");
+        }
         var reader = new Utf8JsonReader(document._bytes, new JsonReaderOptions
         {
             CommentHandling = JsonCommentHandling.Skip,
@@ -37,10 +41,7 @@ internal sealed class ContentDocument
         });
         try
         {
-            if (!reader.Read())
-            {
-                throw new ContentException($"{name}: the file is empty; it needs one JSON value.");
-            }
+            reader.Read();
             document.Root = document.ReadValue(ref reader);
             if (reader.Read())
             {

@@ -56,6 +56,7 @@ public sealed partial class ContentLibrary
             _errors.AddRange(set.Errors);
         }
         ReportSharedNames();
+        RegisterResources();
     }
 
     /// <summary>Where the content came from: the content folder's full path, or "in-memory content".</summary>

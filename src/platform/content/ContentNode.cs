@@ -68,7 +68,7 @@ internal sealed class ContentNode
         ContentNodeKind.Bool => Bool ? "true" : "false",
         ContentNodeKind.Number => "a number",
         ContentNodeKind.String => $"the text \"{ContentText.Clip(Text)}\"",
-        ContentNodeKind.Array => $"a list of {Items.Count}",
+        ContentNodeKind.Array => Items.Count switch { 0 => "an empty list", 1 => "a list of 1 value", var n => $"a list of {n} values" },
         _ => "an object",
     };
 }

@@ -145,22 +145,20 @@ internal sealed partial class DocumentBuilder
                 obj.SetActive(ReadBool(value, key));
                 return true;
             case "position":
-                obj.Transform.LocalPosition = (Vector3)ReadKeyValue(typeof(Vector3), key, value)!;
+                obj.Transform.LocalPosition = (Vector3)ReadValue(typeof(Vector3), value, existing: null)!;
                 return true;
             case "rotation":
-                obj.Transform.LocalRotation = (Quaternion)ReadKeyValue(typeof(Quaternion), key, value)!;
+                obj.Transform.LocalRotation = (Quaternion)ReadValue(typeof(Quaternion), value, existing: null)!;
                 return true;
             case "scale":
                 obj.Transform.LocalScale = value.Kind == ContentNodeKind.Number
                     ? new Vector3(ReadFloat(value))
-                    : (Vector3)ReadKeyValue(typeof(Vector3), key, value)!;
+                    : (Vector3)ReadValue(typeof(Vector3), value, existing: null)!;
                 return true;
             default:
                 return false;
         }
     }
-
-    private object? ReadKeyValue(Type type, string key, ContentNode value) => ReadValue(type, value, existing: null);
 
     private bool ReadBool(ContentNode node, string key) => node.Kind == ContentNodeKind.Bool
         ? node.Bool
