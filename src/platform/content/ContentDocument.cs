@@ -93,7 +93,8 @@ internal sealed class ContentDocument
         {
             builder.Append("field \"").Append(field).Append("\": ");
         }
-        builder.Append(message);
+        // One line per problem: messages from components' own checks may span lines.
+        builder.Append(message.ReplaceLineEndings(" "));
         return new ContentException(builder.ToString());
     }
 

@@ -88,7 +88,7 @@ public sealed partial class ContentLibrary
         }
         catch (Exception ex)
         {
-            Fail(entry, $"{entry.Path}: internal loader error ({ex.GetType().Name}: {ex.Message}).");
+            Fail(entry, $"{entry.Path}: internal loader error ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}).");
         }
         finally
         {

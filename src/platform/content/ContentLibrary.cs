@@ -208,7 +208,7 @@ public sealed partial class ContentLibrary
         }
         catch (Exception ex)
         {
-            error = $"{name}: internal loader error ({ex.GetType().Name}: {ex.Message}).";
+            error = $"{name}: internal loader error ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}).";
         }
         roots = [];
         return false;
@@ -279,7 +279,7 @@ public sealed partial class ContentLibrary
         }
         catch (Exception ex) when (ex is not ContentException)
         {
-            _errors.Add($"{what}: internal loader error ({ex.GetType().Name}: {ex.Message}).");
+            _errors.Add($"{what}: internal loader error ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}).");
         }
     }
 

@@ -33,6 +33,7 @@ public sealed class ContentErrorTests
         { "wrong value type", Level("""{ "type": "Probe", "Count": "many" }"""), 4, "Level/Anchors/Left", "Probe.Count", "expected a whole number, not the text \"many\"" },
         { "fraction for a whole number", Level("""{ "type": "Probe", "Count": 2.5 }"""), 4, "Level/Anchors/Left", "Probe.Count", "expected a whole number" },
         { "number out of range", Level("""{ "type": "Probe", "Small": 300 }"""), 4, "Level/Anchors/Left", "Probe.Small", "out of range" },
+        { "value the component refuses", Level("""{ "type": "Probe", "Positive": -1 }"""), 4, "Level/Anchors/Left", "Probe.Positive", "the value was refused: Positive ('-1') must be a non-negative and non-zero value" },
         { "short vector", Level("""{ "type": "Probe", "Point": [1, 2] }"""), 4, "Level/Anchors/Left", "Probe.Point", "[x, y, z]" },
         { "bad colour", Level("""{ "type": "Probe", "Tint": "#GG0000FF" }"""), 4, "Level/Anchors/Left", "Probe.Tint", "#RRGGBBAA" },
         { "misspelt enum", Level("""{ "type": "Probe", "Kind": "Dynamc" }"""), 4, "Level/Anchors/Left", "Probe.Kind", "did you mean \"Dynamic\"" },

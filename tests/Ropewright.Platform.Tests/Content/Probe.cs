@@ -100,6 +100,19 @@ public sealed class Probe : Behaviour
     public float Stored { get; set; } = 2f;
 
     public int Hidden => _hidden;
+
+    private float _positive = 1f;
+
+    [Stored]
+    public float Positive
+    {
+        get => _positive;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value, nameof(Positive));
+            _positive = value;
+        }
+    }
 }
 
 /// <summary>A component whose public methods event lists bind to; it records every call.</summary>
