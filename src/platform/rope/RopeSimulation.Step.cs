@@ -37,7 +37,16 @@ internal sealed partial class RopeSimulation
                 continue;
             }
             Vector3 current = body.Position;
-            var goal = pin.Target.TransformPoint(pin.Offset);
+            Vector3 goal;
+            if (pin.TargetBody is { IsValid: true } targetBody)
+            {
+                targetBody.PredictPose(step, out var position, out var orientation);
+                goal = (Vector3)position + Vector3.Transform(pin.Offset, (Quaternion)orientation);
+            }
+            else
+            {
+                goal = pin.Target.TransformPoint(pin.Offset);
+            }
             var velocity = (goal - current) * inverseStep;
             if (!float.IsFinite(velocity.X + velocity.Y + velocity.Z))
             {

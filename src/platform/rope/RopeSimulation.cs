@@ -94,7 +94,7 @@ internal sealed partial class RopeSimulation
         {
             var position = Position(positions, indices[i]);
             var pin = _pinOf[i];
-            if (pin >= 0 && _pins[pin].TargetBody is { } targetBody)
+            if (pin >= 0 && _pins[pin] is { Coupled: true, TargetBody: { } targetBody })
             {
                 _bodies[i] = null;
                 _tags[i] = null;
@@ -177,23 +177,26 @@ internal sealed partial class RopeSimulation
                 continue;
             }
             var target = attachment.Target!;
-            JBody? targetBody = null;
+            JBody? native = null;
             PhysicsBody? component = null;
-            if (attachment.AttachmentType == AttachmentType.Dynamic
-                && target.Owner.GetComponentInParent<PhysicsBody>() is { IsActiveAndEnabled: true } rigidBody
-                && rigidBody.Native is { IsValid: true } native)
+            if (target.Owner.GetComponentInParent<PhysicsBody>() is { IsActiveAndEnabled: true } rigidBody
+                && rigidBody.Native is { IsValid: true } body)
             {
-                targetBody = native;
+                native = body;
                 component = rigidBody;
             }
+            var coupled = attachment.AttachmentType == AttachmentType.Dynamic && native is not null;
             foreach (var particle in attachment.ParticleGroup!.ParticleIndices)
             {
                 if (particle >= _count)
                 {
                     continue;
                 }
-                var offset = target.InverseTransformPoint(Position(positions, indices[particle]));
-                var pin = new Pin(particle, target, offset, targetBody, component);
+                // A target on a body is followed through the body (its pose is current inside the step); a plain
+                // transform through the transform.
+                var position = Position(positions, indices[particle]);
+                var offset = native is not null ? ToLocal(native, position) : target.InverseTransformPoint(position);
+                var pin = new Pin(particle, target, offset, native, component, coupled);
                 if (_pinOf[particle] >= 0)
                 {
                     _pins[_pinOf[particle]] = pin;
@@ -332,14 +335,19 @@ internal sealed partial class RopeSimulation
         return origin + Vector3.Transform(local, rotation);
     }
 
-    /// <summary>One pinned particle: its target, its offset in the target's frame and the body it is held by.</summary>
-    private struct Pin(int particle, Transform target, Vector3 offset, JBody? targetBody, PhysicsBody? component)
+    /// <summary>
+    /// One pinned particle: its target, the target's body if it has one, the particle's offset in the frame of that
+    /// body (or else of the target transform), whether the rope is coupled to the body (dynamic) and, for a pin that
+    /// is not coupled, the kinematic body that carries the particle.
+    /// </summary>
+    private struct Pin(int particle, Transform target, Vector3 offset, JBody? targetBody, PhysicsBody? component, bool coupled)
     {
         public int Particle = particle;
         public Transform Target = target;
         public Vector3 Offset = offset;
         public JBody? TargetBody = targetBody;
         public PhysicsBody? Component = component;
+        public bool Coupled = coupled;
         public JBody? Kinematic;
     }
 }

@@ -24,7 +24,7 @@ internal static class RopeFixture
     }
 
     /// <summary>A rope object below the solver with actor and renderer, given a generated blueprint; disabled.</summary>
-    public static RopeActor Rope(RopeSolver solver, IEnumerable<Vector3> points, float thickness = 0.05f, float resolution = 1f)
+    public static RopeActor RopeAlong(RopeSolver solver, IEnumerable<Vector3> points, float thickness = 0.05f, float resolution = 1f)
     {
         var obj = SceneObject.CreateChild("Rope", solver.Owner);
         var actor = obj.AddComponent<RopeActor>();
@@ -36,7 +36,7 @@ internal static class RopeFixture
 
     /// <summary>A straight rope from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static RopeActor Straight(RopeSolver solver, Vector3 from, Vector3 to, float thickness = 0.05f) =>
-        Rope(solver, [from, to], thickness);
+        RopeAlong(solver, [from, to], thickness);
 
     public static ParticleAttachment Attach(RopeActor rope, Index group, Transform target, AttachmentType type = AttachmentType.Static)
     {
