@@ -7,6 +7,8 @@ internal static class BenchmarkRegistry
     {
         ["core"] = args => CoreBenchmark.Run(args),
         ["load"] = args => LoadBenchmark.Run(args),
+        ["packages"] = args => PackagesBenchmark.Run(args),
         ["physics"] = args => PhysicsBenchmark.Run(args),
+        ["rope"] = args => RopeBenchmark.Run(args),
     };
 }
