@@ -9,5 +9,6 @@ internal static class BenchmarkRegistry
         ["load"] = args => LoadBenchmark.Run(args),
         ["packages"] = args => PackagesBenchmark.Run(args),
         ["physics"] = args => PhysicsBenchmark.Run(args),
+        ["rope"] = args => RopeBenchmark.Run(args),
     };
 }
