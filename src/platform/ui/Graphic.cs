@@ -1,5 +1,6 @@
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Mathematics;
+using Ropewright.Platform.Tweening;
 
 namespace Ropewright.Platform.UI;
 
@@ -15,7 +16,7 @@ namespace Ropewright.Platform.UI;
 /// mesh effects changed. Rebuilding allocates nothing once the lists have grown. Moving, rotating or scaling the
 /// object, button tints and canvas-group alpha need no rebuild: they are applied to the draw list.
 /// </remarks>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IAlphaTarget
 {
     private readonly UiVertexList _vertices = new();
     private readonly List<int> _indices = new();
@@ -43,6 +44,13 @@ public abstract class Graphic : Behaviour
                 SetVerticesDirty();
             }
         }
+    }
+
+    /// <summary>The alpha of <see cref="Color"/>, for fade tweens and feedbacks.</summary>
+    float IAlphaTarget.Alpha
+    {
+        get => _color.A;
+        set => Color = _color.WithAlpha(value);
     }
 
     /// <summary>Whether a pointer press on this graphic is taken by the user interface (and reaches the button

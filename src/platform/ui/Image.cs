@@ -1,4 +1,5 @@
 using Ropewright.Platform.Core;
+using Ropewright.Platform.Feedbacks;
 
 namespace Ropewright.Platform.UI;
 
@@ -6,7 +7,7 @@ namespace Ropewright.Platform.UI;
 /// A coloured picture filling its rectangle: a plain rectangle, a rounded rectangle, a circle or one of the built-in
 /// icons (<see cref="UiSprite"/>), optionally cut to a fill amount.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IFillTarget
 {
     private UiSprite _sprite = UiSprite.None;
     private float _cornerRadius = 24f;

@@ -1,4 +1,5 @@
 using Ropewright.Platform.Core;
+using Ropewright.Platform.Feedbacks;
 
 namespace Ropewright.Platform.UI;
 
@@ -13,7 +14,7 @@ namespace Ropewright.Platform.UI;
 /// space that fits (a word wider than the rectangle breaks inside). Text that does not fit the height overflows.
 /// Tags that are not recognised, and tags while <see cref="RichText"/> is off, are shown as written.
 /// </remarks>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, ITextTarget
 {
     private readonly List<UiGlyph> _glyphs = new();
     private readonly List<UiTextRun> _runs = new();
@@ -89,6 +90,9 @@ public sealed class Text : Graphic
 
     /// <summary>The style runs of the last build (local units), in reading order.</summary>
     public IReadOnlyList<UiTextRun> Runs => _runs;
+
+    /// <summary>Sets <see cref="Content"/>, for feedbacks that show a value.</summary>
+    void ITextTarget.SetText(string text) => Content = text;
 
     internal List<UiGlyph> GlyphList => _glyphs;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ropewright.Platform.Animation;
 using Ropewright.Platform.Core;
+using Ropewright.Platform.Mathematics;
 using Ropewright.Testing;
 
 namespace Ropewright.Platform.Tests.Animation;
@@ -108,10 +109,10 @@ public sealed class AnimatorTests
         animator.SetBool("Moving", true);
         t.StepSeconds(0.35f + 0.175f); // past the crossfade, a quarter into a stride
 
-        var left = Mathematics.Rotation.ToEuler(legL.LocalRotation).X;
-        var right = Mathematics.Rotation.ToEuler(legR.LocalRotation).X;
-        Assert.True(MathF.Abs(Mathematics.MathX.DeltaAngle(0f, left)) > 10f, $"left leg at {left}");
-        Assert.Equal(0f, Mathematics.MathX.DeltaAngle(-left, right), 2); // the legs swing in opposition
+        var left = Rotation.ToEuler(legL.LocalRotation).X;
+        var right = Rotation.ToEuler(legR.LocalRotation).X;
+        Assert.True(MathF.Abs(MathX.DeltaAngle(0f, left)) > 10f, $"left leg at {left}");
+        Assert.Equal(0f, MathX.DeltaAngle(-left, right), 2); // the legs swing in opposition
 
         Time.Scale = 0f;
         var frozen = legL.LocalRotation;
@@ -121,7 +122,7 @@ public sealed class AnimatorTests
         Time.Scale = 1f;
         animator.SetTrigger("Dead");
         t.StepSeconds(1f);
-        Assert.Equal(85f, Mathematics.Rotation.ToEuler(Part(animator, "Body").LocalRotation).Z, 1);
+        Assert.Equal(85f, Rotation.ToEuler(Part(animator, "Body").LocalRotation).Z, 1);
         Assert.Equal(new Vector3(0f, 1f, 0f), Part(animator, "Body").LocalPosition); // rest position kept
 
         animator.Enabled = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ropewright.Platform.Core;
+using Ropewright.Platform.Mathematics;
 using Ropewright.Platform.UI;
 using Ropewright.Testing;
 using static Ropewright.Platform.Tests.UI.UiFixture;
@@ -80,7 +81,7 @@ public sealed class CanvasLayoutTests
         AssertRect(new Rect(270f + 100f - 50f, 480f + 100f - 25f, 50f, 25f), child.RectTransform.ScreenRect);
 
         panel.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-        panel.Transform.LocalRotation = Mathematics.Rotation.Euler(0f, 0f, 90f);
+        panel.Transform.LocalRotation = Rotation.Euler(0f, 0f, 90f);
         t.Step();
         // Turned a quarter counter-clockwise about the panel's centre and doubled: the corner now points up-left.
         AssertRect(new Rect(270f - 200f, 480f + 200f - 100f, 50f, 100f), child.RectTransform.ScreenRect);

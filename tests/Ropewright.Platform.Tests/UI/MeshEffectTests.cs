@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ropewright.Platform.Core;
+using Ropewright.Platform.Mathematics;
 using Ropewright.Platform.UI;
 using Ropewright.Testing;
 using static Ropewright.Platform.Tests.UI.UiFixture;
@@ -42,7 +43,7 @@ public sealed class MeshEffectTests
         using var t = TestWorld.Start();
         var canvas = Canvas();
         var image = Widget<Image>(canvas, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f));
-        image.Color = new Mathematics.Color(0f, 1f, 0f, 0.5f);
+        image.Color = new Color(0f, 1f, 0f, 0.5f);
         var effect = image.Owner.AddComponent<TopTint>();
         t.Step();
 
