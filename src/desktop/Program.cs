@@ -1,12 +1,44 @@
+using Ropewright.Platform.Core;
+
 namespace Ropewright.Desktop;
 
 /// <summary>Entry point of the game executable.</summary>
 public static class Program
 {
-    /// <summary>Runs the game; see <c>--help</c>.</summary>
+    /// <summary>Runs the game; see <c>--help</c>. Exit codes: 0 done, 1 failed, 2 wrong command line.</summary>
     public static int Main(string[] args)
     {
-        Console.WriteLine("Ropewright");
-        return 0;
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    private static int RunHeadless(CommandLine options)
+    {
+        using var session = GameSession.Start(options, (WindowHost.DefaultWidth, WindowHost.DefaultHeight));
+        return HeadlessHost.Run(session, options.Frames ?? 1);
+    }
+
+    private static int RunWindow(CommandLine options)
+    {
+        using var window = WindowHost.Open(Platform.Content.ContentLibrary.FindFolder(), options.Dev);
+        if (window is null)
+        {
+            Console.Error.WriteLine("The window could not be opened (no display or no OpenGL 3.3). Run with --headless --frames N to play without one.");
+            return 1;
+        }
+        using var session = GameSession.Start(options, WindowHost.ScreenSize, window.Attach);
+        var code = window.Run(options.Frames, options.Screenshot);
+        Log.Info("Ropewright closed.");
+        return code;
     }
 }

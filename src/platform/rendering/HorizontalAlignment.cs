@@ -1,7 +1,7 @@
 namespace Ropewright.Platform.Rendering;
 
 /// <summary>Where a line of 3D text sits relative to its object's origin.</summary>
-public enum TextAlignment
+public enum HorizontalAlignment
 {
     /// <summary>The text starts at the origin and runs along +X.</summary>
     Left,

@@ -19,7 +19,7 @@ public sealed class Text3D : Behaviour
     public float FontSize = 0.5f;
 
     /// <summary>Horizontal placement of each line. Default: centred.</summary>
-    public TextAlignment Alignment = TextAlignment.Center;
+    public HorizontalAlignment Alignment = HorizontalAlignment.Center;
 
     /// <inheritdoc/>
     protected internal override void OnEnabled() => World.Current.GetSystem<RenderList>().Texts.Add(this);
