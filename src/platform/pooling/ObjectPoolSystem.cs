@@ -136,9 +136,16 @@ public sealed class ObjectPoolSystem : WorldSystem
         {
             _copies.Remove(copy);
         }
-        foreach (var stack in _free.Values)
+        var goneTemplates = new List<SceneObject>();
+        foreach (var (template, stack) in _free)
         {
-            if (stack.Count > 0 && stack.Peek().IsDestroyed)
+            if (template.IsDestroyed)
+            {
+                // A live object spawned from went with its scene: its waiting copies can never be asked for again.
+                goneTemplates.Add(template);
+                continue;
+            }
+            if (stack.Any(static c => c.IsDestroyed))
             {
                 var alive = stack.Where(c => !c.IsDestroyed).Reverse().ToArray();
                 stack.Clear();
@@ -147,6 +154,10 @@ public sealed class ObjectPoolSystem : WorldSystem
                     stack.Push(copy);
                 }
             }
+        }
+        foreach (var template in goneTemplates)
+        {
+            _free.Remove(template);
         }
         _delayed.RemoveAll(static d => d.Copy.IsDestroyed);
     }
