@@ -25,7 +25,6 @@ internal sealed class TweenCore
     public Func<float>? Getter;
     public Action<float>? Setter;
 
-    public bool HasFrom;
     public Vector3 From;
     public Vector3 To;
     public Vector3 Amount;
@@ -47,7 +46,6 @@ internal sealed class TweenCore
     public readonly List<float> Lengths = new();
     public PathType PathType;
     public int Resolution;
-    public PathMode PathMode;
 
     public float Duration;
     public float Delay;
@@ -206,7 +204,6 @@ internal sealed class TweenCore
         Getter = null;
         Setter = null;
         Completed = null;
-        HasFrom = false;
         Points.Clear();
         Lengths.Clear();
         Position = 0;
@@ -218,7 +215,7 @@ internal sealed class TweenCore
         Delay = 0f;
     }
 
-    /// <summary>Takes the start values from the target (unless set); false when the target is gone.</summary>
+    /// <summary>Takes the start values from the target; false when the target is gone.</summary>
     public bool Capture()
     {
         if (TargetGone())
@@ -231,41 +228,37 @@ internal sealed class TweenCore
         {
             case TweenKind.Move:
             case TweenKind.Jump:
-                From = HasFrom ? From : t!.Position;
+                From = t!.Position;
                 break;
             case TweenKind.LocalMove:
             case TweenKind.LocalJump:
-                From = HasFrom ? From : t!.LocalPosition;
-                break;
             case TweenKind.PunchPosition:
             case TweenKind.ShakePosition:
                 From = t!.LocalPosition;
                 break;
             case TweenKind.LocalMoveY:
-                FloatFrom = HasFrom ? FloatFrom : t!.LocalPosition.Y;
+                FloatFrom = t!.LocalPosition.Y;
                 break;
             case TweenKind.Scale:
-                From = HasFrom ? From : t!.LocalScale;
-                break;
             case TweenKind.PunchScale:
             case TweenKind.ShakeScale:
                 From = t!.LocalScale;
                 break;
             case TweenKind.Rotate:
-                RotationFrom = HasFrom ? RotationFrom : t!.Rotation;
+                RotationFrom = t!.Rotation;
                 break;
             case TweenKind.LocalRotate:
-                RotationFrom = HasFrom ? RotationFrom : t!.LocalRotation;
+                RotationFrom = t!.LocalRotation;
                 break;
             case TweenKind.Path:
-                Points[0] = HasFrom ? From : t!.Position;
+                Points[0] = t!.Position;
                 PathCurve.Build(Points, Lengths, PathType, Resolution);
                 break;
             case TweenKind.Alpha:
-                FloatFrom = HasFrom ? FloatFrom : AlphaTarget!.Alpha;
+                FloatFrom = AlphaTarget!.Alpha;
                 break;
             case TweenKind.Float:
-                FloatFrom = HasFrom ? FloatFrom : Getter!();
+                FloatFrom = Getter!();
                 break;
         }
         Started = true;

@@ -108,7 +108,6 @@ public static class TweenExtensions
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(resolution);
         var core = Make(transform, TweenKind.Path, duration);
         core.PathType = pathType;
-        core.PathMode = mode;
         core.Resolution = resolution;
         core.Points.Add(default);
         for (var i = 0; i < waypoints.Count; i++)
