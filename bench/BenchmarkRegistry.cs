@@ -10,5 +10,6 @@ internal static class BenchmarkRegistry
         ["packages"] = args => PackagesBenchmark.Run(args),
         ["physics"] = args => PhysicsBenchmark.Run(args),
         ["rope"] = args => RopeBenchmark.Run(args),
+        ["ui"] = args => UiBenchmark.Run(args),
     };
 }

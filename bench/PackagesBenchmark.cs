@@ -25,6 +25,7 @@ internal static class PackagesBenchmark
     private static readonly (string Key, string Option, int Default, Action<int> Populate)[] Layers =
     {
         ("tweens", "--tweens", 1_000, PopulateTweens),
+        ("widgets", "--widgets", 200, UiBenchmark.Populate),
     };
 
     public static void Run(string[] args)

@@ -64,5 +64,10 @@ public readonly struct Color32 : IEquatable<Color32>
     private static byte ToByte(float channel) =>
         (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f, MidpointRounding.ToEven);
 
-    private static byte Mul(byte a, byte b) => (byte)((a * b + 127) / 255);
+    // Rounded a × b / 255, exact for all byte pairs.
+    private static byte Mul(byte a, byte b)
+    {
+        var x = a * b + 128;
+        return (byte)((x + (x >> 8)) >> 8);
+    }
 }

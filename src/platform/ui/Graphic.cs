@@ -85,8 +85,8 @@ public abstract class Graphic : Behaviour, IAlphaTarget
     /// </summary>
     public UiVertexList GetVertices()
     {
-        RectTransform.SyncChain();
-        RebuildIfNeeded(World.Current.GetSystem<UiSystem>());
+        var rect = RectTransform.SyncChain();
+        RebuildIfNeeded(World.Current.GetSystem<UiSystem>(), rect);
         return _vertices;
     }
 
@@ -103,9 +103,9 @@ public abstract class Graphic : Behaviour, IAlphaTarget
     /// <summary>Fills <paramref name="builder"/> with the graphic's triangles inside <paramref name="rect"/>.</summary>
     internal abstract void PopulateMesh(MeshBuilder builder, Rect rect, UiSystem system);
 
-    internal void RebuildIfNeeded(UiSystem system)
+    /// <summary>Rebuilds the vertices when due; <paramref name="rect"/> is the graphic's current local rectangle.</summary>
+    internal void RebuildIfNeeded(UiSystem system, Rect rect)
     {
-        var rect = RectTransform.Rect;
         var effects = EffectsStamp();
         if (!_dirty && rect == _builtRect && effects == _builtEffects && system.MetricsVersion == _builtMetrics)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Ropewright.Platform.Mathematics;
 
 namespace Ropewright.Platform.UI;
@@ -22,10 +23,23 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>Appends <paramref name="count"/> slots to <paramref name="list"/>; returns where they start.</summary>
+    private static int Grow<T>(List<T> list, int count, out Span<T> added)
+    {
+        var start = list.Count;
+        if (list.Capacity < start + count)
+        {
+            list.Capacity = Math.Max(start + count, list.Capacity * 2);
+        }
+        CollectionsMarshal.SetCount(list, start + count);
+        added = CollectionsMarshal.AsSpan(list).Slice(start, count);
+        return start;
+    }
+
     private void AddItem(UiDrawList list, in Entry entry)
     {
         var graphic = entry.Graphic;
-        graphic.RebuildIfNeeded(this);
+        graphic.RebuildIfNeeded(this, entry.Rect);
         var tint = graphic.Tint;
         var alpha = tint.A * entry.State.Alpha;
         var source = graphic.Vertices;
@@ -36,20 +50,29 @@ public sealed partial class UiSystem
         var multiplier = Color32.FromColor(new Color(tint.R, tint.G, tint.B, alpha));
         var toScreen = graphic.Transform.LocalToWorld;
 
-        var vertices = list.VertexList;
-        var vertexStart = vertices.Count;
         var span = source.AsSpan();
-        for (var i = 0; i < span.Length; i++)
+        var vertexStart = Grow(list.VertexList, span.Length, out var vertexOut);
+        if (multiplier == Color32.White)
         {
-            var v = span[i];
-            vertices.Add(new UiVertex(Vector2.Transform(v.Position, toScreen), v.Color * multiplier, v.Uv));
+            for (var i = 0; i < span.Length; i++)
+            {
+                ref readonly var v = ref span[i];
+                vertexOut[i] = new UiVertex(Vector2.Transform(v.Position, toScreen), v.Color, v.Uv);
+            }
         }
-        var indices = list.IndexList;
-        var indexStart = indices.Count;
-        var sourceIndices = graphic.Indices;
-        for (var i = 0; i < sourceIndices.Count; i++)
+        else
         {
-            indices.Add(sourceIndices[i] + vertexStart);
+            for (var i = 0; i < span.Length; i++)
+            {
+                ref readonly var v = ref span[i];
+                vertexOut[i] = new UiVertex(Vector2.Transform(v.Position, toScreen), v.Color * multiplier, v.Uv);
+            }
+        }
+        var sourceIndices = CollectionsMarshal.AsSpan(graphic.Indices);
+        var indexStart = Grow(list.IndexList, sourceIndices.Length, out var indexOut);
+        for (var i = 0; i < sourceIndices.Length; i++)
+        {
+            indexOut[i] = sourceIndices[i] + vertexStart;
         }
 
         var glyphStart = list.GlyphList.Count;
@@ -81,7 +104,7 @@ public sealed partial class UiSystem
             vertexStart,
             span.Length,
             indexStart,
-            sourceIndices.Count,
+            sourceIndices.Length,
             glyphStart,
             list.GlyphList.Count - glyphStart,
             runStart,
