@@ -24,7 +24,7 @@ namespace Ropewright.Bench;
 internal static class PhysicsBenchmark
 {
     private const float Step = 0.02f;
-    private const int WarmUpSteps = 300;
+    private const int WarmUpSteps = 3000;
     private const float Pit = 6f;
 
     public static void Run(string[] args)

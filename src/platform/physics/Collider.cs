@@ -18,6 +18,7 @@ public abstract class Collider : Behaviour
 {
     private bool _isTrigger;
     private PhysicsMaterial? _material;
+    private RigidBodyShape? _shape;
 
     /// <summary>A trigger reports overlaps (trigger callbacks) and pushes nothing. Default: false.</summary>
     [Stored]
@@ -69,8 +70,23 @@ public abstract class Collider : Behaviour
     /// <summary>The body that carries this collider's shape.</summary>
     internal BodyHost? Host { get; set; }
 
-    /// <summary>The collider's shape in the Jitter world (null until built).</summary>
-    internal RigidBodyShape? Shape { get; set; }
+    /// <summary>The collider's shape in the Jitter world (null until built). Its world knows it by its id.</summary>
+    internal RigidBodyShape? Shape
+    {
+        get => _shape;
+        set
+        {
+            if (_shape is not null)
+            {
+                Registry?.ForgetShape(_shape, this);
+            }
+            _shape = value;
+            if (value is not null)
+            {
+                Registry?.OwnShape(value, this);
+            }
+        }
+    }
 
     /// <summary>Registration order in its physics world: the tie-breaker that keeps callback order deterministic.</summary>
     internal int Serial { get; set; }

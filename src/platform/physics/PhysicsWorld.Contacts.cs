@@ -7,57 +7,35 @@ namespace Ropewright.Platform.Physics;
 
 internal sealed partial class PhysicsWorld
 {
-    private static readonly Comparison<TouchPair> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
-
-    private List<TouchPair> _contacts = new(64);
-    private List<TouchPair> _contactsNext = new(64);
-    private List<TouchPair> _overlaps = new(16);
-    private List<TouchPair> _overlapsNext = new(16);
+    private TouchPairList _contacts = new();
+    private TouchPairList _contactsNext = new();
+    private TouchPairList _overlaps = new();
+    private TouchPairList _overlapsNext = new();
     private readonly List<IDynamicTreeProxy> _triggerCandidates = new(32);
 
+    /// <summary>The collider of every shape in the world that belongs to one, by Jitter shape id.</summary>
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+
     /// <summary>
-    /// Collects the collider pairs whose Jitter arbiters hold at least one contact point, sorted by their key. Every
-    /// arbiter is seen once: from its first body, or from the non-static side when the other body is static.
+    /// Collects the collider pairs whose Jitter contacts (awake or asleep) hold at least one point, sorted by their key.
+    /// Contacts with shapes of other layers (rope particles) are left out.
     /// </summary>
     private void DetectContacts()
     {
         var next = _contactsNext;
         next.Clear();
-        var hosts = _hosts;
-        for (var i = 0; i < hosts.Count; i++)
+        var owners = _shapeOwners;
+        var contacts = Jitter.RawData.Contacts;
+        for (var i = 0; i < contacts.Length; i++)
         {
-            var host = hosts[i];
-            if (host.IsStatic)
+            ref var data = ref contacts[i];
+            if ((data.UsageMask & ContactData.MaskContactAll) != 0
+                && owners.TryGetValue(data.Key.Key1, out var a) && owners.TryGetValue(data.Key.Key2, out var b))
             {
-                continue;
-            }
-            var native = host.Native;
-            foreach (var arbiter in native.Contacts)
-            {
-                var first = arbiter.Body1;
-                var second = arbiter.Body2;
-                var other = first == native ? second : first;
-                if (other.Tag is not BodyHost otherHost || (!otherHost.IsStatic && first != native))
-                {
-                    continue;
-                }
-                ref var data = ref arbiter.Handle.Data;
-                if ((data.UsageMask & ContactData.MaskContactAll) == 0)
-                {
-                    continue;
-                }
-                var firstHost = first == native ? host : otherHost;
-                var secondHost = first == native ? otherHost : host;
-                var a = firstHost.Find(data.Key.Key1) ?? firstHost.Find(data.Key.Key2);
-                var b = secondHost.Find(data.Key.Key2) ?? secondHost.Find(data.Key.Key1);
-                if (a is null || b is null)
-                {
-                    continue;
-                }
-                next.Add(TouchPair.Of(a, b, arbiter));
+                next.Add(TouchPair.Of(a, b));
             }
         }
-        next.Sort(ByKey);
+        next.Sort();
         Merge(ref _contacts, ref _contactsNext, CallbackKind.ContactBegin);
     }
 
@@ -97,12 +75,12 @@ internal sealed partial class PhysicsWorld
                 JVector positionA = body.Position, positionB = otherBody.Position;
                 if (NarrowPhase.Overlap(in shape, in otherShape, in orientationA, in orientationB, in positionA, in positionB))
                 {
-                    next.Add(TouchPair.Of(trigger, other, null));
+                    next.Add(TouchPair.Of(trigger, other));
                 }
             }
         }
         _triggerCandidates.Clear();
-        next.Sort(ByKey);
+        next.Sort();
         Merge(ref _overlaps, ref _overlapsNext, CallbackKind.TriggerEnter);
     }
 
@@ -110,18 +88,18 @@ internal sealed partial class PhysicsWorld
     /// Compares last step's pairs with this step's (both sorted) and queues begin, stay and end callbacks in key order;
     /// this step's pairs become the current ones.
     /// </summary>
-    private void Merge(ref List<TouchPair> current, ref List<TouchPair> next, CallbackKind begin)
+    private void Merge(ref TouchPairList current, ref TouchPairList next, CallbackKind begin)
     {
         var stay = begin + 1;
         var end = begin + 2;
         int i = 0, j = 0;
         while (i < current.Count || j < next.Count)
         {
-            if (j == next.Count || (i < current.Count && current[i].Key < next[j].Key))
+            if (j == next.Count || (i < current.Count && current.KeyAt(i) < next.KeyAt(j)))
             {
                 Queue(end, current[i++]);
             }
-            else if (i == current.Count || next[j].Key < current[i].Key)
+            else if (i == current.Count || next.KeyAt(j) < current.KeyAt(i))
             {
                 Queue(begin, next[j++]);
             }
@@ -142,7 +120,7 @@ internal sealed partial class PhysicsWorld
         EndPairsOf(collider, _overlaps, CallbackKind.TriggerExit);
     }
 
-    private void EndPairsOf(Collider collider, List<TouchPair> pairs, CallbackKind end)
+    private void EndPairsOf(Collider collider, TouchPairList pairs, CallbackKind end)
     {
         for (var i = 0; i < pairs.Count; i++)
         {
@@ -158,28 +136,5 @@ internal sealed partial class PhysicsWorld
                 DeliverEnd(end, pair.A, pair.B, pair.Key);
             }
         }
-    }
-
-    /// <summary>A pair of colliders touching or overlapping, keyed by their serials (lower first).</summary>
-    private readonly struct TouchPair
-    {
-        private TouchPair(Collider a, Collider b, Arbiter? arbiter)
-        {
-            A = a;
-            B = b;
-            Arbiter = arbiter;
-            Key = ((long)a.Serial << 32) | (uint)b.Serial;
-        }
-
-        public Collider A { get; }
-
-        public Collider B { get; }
-
-        public Arbiter? Arbiter { get; }
-
-        public long Key { get; }
-
-        public static TouchPair Of(Collider x, Collider y, Arbiter? arbiter) =>
-            x.Serial < y.Serial ? new TouchPair(x, y, arbiter) : new TouchPair(y, x, arbiter);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Jitter2.Dynamics;
 using Ropewright.Platform.Core;
 
 namespace Ropewright.Platform.Physics;
@@ -26,7 +25,7 @@ internal sealed partial class PhysicsWorld
             var callback = _queue[_dispatching];
             if (!callback.Cancelled)
             {
-                Deliver(callback.Kind, callback.A, callback.B, callback.Arbiter);
+                Deliver(callback.Kind, callback.A, callback.B);
             }
         }
         _dispatching = -1;
@@ -63,15 +62,15 @@ internal sealed partial class PhysicsWorld
     {
         if (_dispatching < 0)
         {
-            Deliver(end, a, b, null);
+            Deliver(end, a, b);
         }
         else
         {
-            _queue.Insert(_insertAt++, new QueuedCallback(end, a, b, null, key));
+            _queue.Insert(_insertAt++, new QueuedCallback(end, a, b, key));
         }
     }
 
-    private void Deliver(CallbackKind kind, Collider a, Collider b, Arbiter? arbiter)
+    private void Deliver(CallbackKind kind, Collider a, Collider b)
     {
         if (kind >= CallbackKind.TriggerEnter)
         {
@@ -80,8 +79,8 @@ internal sealed partial class PhysicsWorld
         }
         else
         {
-            DeliverContact(kind, a, b, arbiter);
-            DeliverContact(kind, b, a, arbiter);
+            DeliverContact(kind, a, b);
+            DeliverContact(kind, b, a);
         }
     }
 
@@ -101,7 +100,7 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private void DeliverContact(CallbackKind kind, Collider self, Collider other, Arbiter? arbiter)
+    private void DeliverContact(CallbackKind kind, Collider self, Collider other)
     {
         var own = self.Owner;
         var bodyObject = BodyObjectOf(self);
@@ -117,9 +116,9 @@ internal sealed partial class PhysicsWorld
         contact.Body = self.Host?.Component;
         contact.OtherBody = other.Host?.Component;
         contact.PointList.Clear();
-        if (kind != CallbackKind.ContactEnd && arbiter is not null)
+        if (kind != CallbackKind.ContactEnd)
         {
-            GatherPoints(self, other, arbiter, contact.PointList);
+            GatherPoints(self, other, contact.PointList);
         }
         if (ownListens)
         {
@@ -145,20 +144,20 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Reads the arbiter's points, turning normals to point from <paramref name="other"/> toward <paramref name="self"/>.</summary>
-    private static void GatherPoints(Collider self, Collider other, Arbiter arbiter, List<ContactPoint> points)
+    private void GatherPoints(Collider self, Collider other, List<ContactPoint> points)
     {
         if (self.Shape is null || other.Shape is null)
         {
             return;
         }
-        ref var data = ref arbiter.Handle.Data;
-        // Arbiters are recycled: read only one that still joins these two shapes.
+        // Looked up now rather than kept from the scan: a callback before this one may have removed bodies.
         var selfId = self.Shape.ShapeId;
         var otherId = other.Shape.ShapeId;
-        if (!((data.Key.Key1 == selfId && data.Key.Key2 == otherId) || (data.Key.Key1 == otherId && data.Key.Key2 == selfId)))
+        if (!Jitter.GetArbiter(Math.Min(selfId, otherId), Math.Max(selfId, otherId), out var arbiter))
         {
             return;
         }
+        ref var data = ref arbiter.Handle.Data;
         var body1 = arbiter.Body1;
         var body2 = arbiter.Body2;
         var towardSelf = self.Host?.Native == body2 ? 1f : -1f;
@@ -238,16 +237,15 @@ internal sealed partial class PhysicsWorld
     private struct QueuedCallback
     {
         public QueuedCallback(CallbackKind kind, in TouchPair pair)
-            : this(kind, pair.A, pair.B, pair.Arbiter, pair.Key)
+            : this(kind, pair.A, pair.B, pair.Key)
         {
         }
 
-        public QueuedCallback(CallbackKind kind, Collider a, Collider b, Arbiter? arbiter, long key)
+        public QueuedCallback(CallbackKind kind, Collider a, Collider b, long key)
         {
             Kind = kind;
             A = a;
             B = b;
-            Arbiter = arbiter;
             Key = key;
             Cancelled = false;
         }
@@ -257,8 +255,6 @@ internal sealed partial class PhysicsWorld
         public Collider A { get; }
 
         public Collider B { get; }
-
-        public Arbiter? Arbiter { get; }
 
         public long Key { get; }
 

@@ -78,6 +78,16 @@ internal sealed partial class PhysicsWorld
 
     internal void NoteDirtyHost(BodyHost host) => _dirtyHosts.Add(host);
 
+    internal void OwnShape(Jitter2.Collision.Shapes.RigidBodyShape shape, Collider collider) => _shapeOwners[shape.ShapeId] = collider;
+
+    internal void ForgetShape(Jitter2.Collision.Shapes.RigidBodyShape shape, Collider collider)
+    {
+        if (_shapeOwners.TryGetValue(shape.ShapeId, out var owner) && owner == collider)
+        {
+            _shapeOwners.Remove(shape.ShapeId);
+        }
+    }
+
     /// <summary>Applies pending attachments and rebuilds. Cheap when nothing changed.</summary>
     internal void EnsureStructure()
     {
