@@ -85,7 +85,8 @@ internal static class RopeBenchmark
             AddAttachment(actor, ^1, right);
             actor.Enabled = true;
         }
-        for (var i = 0; i < 300; i++)
+        // A minute of play first: Jitter's pools (arbiters, islands, sweep lists) grow to the scene's needs and stay.
+        for (var i = 0; i < 3000; i++)
         {
             world.RunFrame(Step);
         }
@@ -104,13 +105,22 @@ internal static class RopeBenchmark
         return (frames * Step / elapsed.TotalSeconds, elapsed.TotalMilliseconds / frames, bytes / (double)frames, particles);
     }
 
-    // Adjusts the spacing so the rope has exactly `particles` particles.
+    // Searches the resolution that gives the rope exactly `particles` particles.
     private static RopeBlueprint Trim(RopeBlueprint blueprint, int particles)
     {
-        for (var i = 0; i < 20 && blueprint.ParticleCount != particles; i++)
+        float low = 0.05f, high = 10f;
+        for (var i = 0; i < 40 && blueprint.ParticleCount != particles; i++)
         {
-            blueprint.Resolution *= (particles - 1f) / Math.Max(blueprint.ParticleCount - 1, 1);
+            blueprint.Resolution = (low + high) / 2f;
             blueprint.Generate();
+            if (blueprint.ParticleCount < particles)
+            {
+                low = blueprint.Resolution;
+            }
+            else
+            {
+                high = blueprint.Resolution;
+            }
         }
         return blueprint;
     }

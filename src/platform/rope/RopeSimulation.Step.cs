@@ -66,6 +66,13 @@ internal sealed partial class RopeSimulation
             {
                 body.Velocity = float.IsFinite(speedSquared) ? velocity * (MaxParticleSpeed / MathF.Sqrt(speedSquared)) : Vector3.Zero;
             }
+            var sweep = _sweepSpeed[i];
+            var fast = speedSquared > sweep * sweep;
+            if (fast != _swept[i])
+            {
+                _swept[i] = fast;
+                body.EnableCcd = fast;
+            }
         }
     }
 

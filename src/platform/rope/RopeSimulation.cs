@@ -25,6 +25,11 @@ internal sealed partial class RopeSimulation
     private const float LinearDamping = 0.003f;
     private const float BendSoftness = 0.002f;
 
+    // Continuous collision costs several times a plain step, so a particle sweeps only while it moves more than this
+    // fraction of its radius per step; slower ones cannot skip past a surface between two steps.
+    private const float CcdFraction = 0.5f;
+    private const float StepLength = 0.02f;
+
     private static readonly List<ParticleAttachment> AttachmentScratch = new(4);
 
     private readonly RopeSystem _system;
@@ -36,6 +41,8 @@ internal sealed partial class RopeSimulation
     private JBody[] _endBody = Array.Empty<JBody>();
     private Vector3[] _endLocal = Array.Empty<Vector3>();
     private int[] _pinOf = Array.Empty<int>();
+    private float[] _sweepSpeed = Array.Empty<float>();
+    private bool[] _swept = Array.Empty<bool>();
     private int _count;
 
     public RopeSimulation(RopeSystem system, RopeActor actor, RopeSolver solver)
@@ -126,7 +133,8 @@ internal sealed partial class RopeSimulation
                 body.AllowedMotion = MotionAxes.Linear;
                 body.Friction = ParticleFriction;
                 body.Damping = (LinearDamping, 0f);
-                body.EnableCcd = true;
+                _sweepSpeed[i] = CcdFraction * collisionRadius / StepLength;
+                _swept[i] = false;
             }
             body.Position = position;
             _bodies[i] = body;
@@ -313,6 +321,8 @@ internal sealed partial class RopeSimulation
         _endBody = new JBody[count];
         _endLocal = new Vector3[count];
         _pinOf = new int[count];
+        _sweepSpeed = new float[count];
+        _swept = new bool[count];
     }
 
     private static Vector3 Position(Vector4[] positions, int index)
