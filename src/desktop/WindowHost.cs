@@ -36,6 +36,7 @@ internal sealed class WindowHost : IDisposable
     private readonly Stopwatch _clock = new();
     private GameSession? _session;
     private double _lastFrameAt;
+    private double _lastShownAt;
 
     private WindowHost(string? contentFolder, bool developer)
     {
@@ -74,6 +75,7 @@ internal sealed class WindowHost : IDisposable
         world.GetSystem<RenderSystem>().Renderer = _scene;
         world.GetSystem<UiSystem>().FontMetrics = new UiFontMetrics(_fonts);
         world.GetSystem<UiOverlaySystem>().Renderer = _ui;
+        _overlay.Listen();
     }
 
     /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames of 1/60 s when given; then
@@ -112,7 +114,7 @@ internal sealed class WindowHost : IDisposable
         _ui.Dpi = _target.Scale;
         world.RunFrame(delta);
         _gui.Draw(world);
-        _overlay.Draw(screen.Width, screen.Height, _session?.Scenes.LastError, _pause.IsPaused, delta);
+        _overlay.Draw(screen.Width, screen.Height, _session?.Scenes.LastError, _pause.IsPaused, MeasureFrame());
         _target.Present();
         HandleHostKeys(world);
         var saved = screenshot is null || Capture(screenshot);
@@ -140,6 +142,15 @@ internal sealed class WindowHost : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
+    }
+
+    /// <summary>Wall-clock seconds since the previous displayed frame, for the developer overlay.</summary>
+    private float MeasureFrame()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var seconds = (float)(now - _lastShownAt);
+        _lastShownAt = now;
+        return seconds;
     }
 
     private float NextRealDelta()

@@ -24,13 +24,16 @@ internal sealed class Overlay : IDisposable
     private int _logCount;
     private float _smoothedMs = 16f;
 
-    public Overlay(TextPainter text)
-    {
-        _text = text;
-        Log.MessageLogged += OnLogged;
-    }
+    public Overlay(TextPainter text) => _text = text;
 
     public bool Developer { get; set; }
+
+    /// <summary>Starts collecting log lines; call after the world's statics were reset, which drops listeners.</summary>
+    public void Listen()
+    {
+        Log.MessageLogged -= OnLogged;
+        Log.MessageLogged += OnLogged;
+    }
 
     public void Draw(int width, int height, string? sceneError, bool paused, float frameSeconds)
     {

@@ -1,0 +1,40 @@
+using Ropewright.Desktop.Tests.Support;
+
+namespace Ropewright.Desktop.Tests.Hosting;
+
+/// <summary>The executable without a window: it must run the frame loop on a machine with no display at all.</summary>
+[Collection(Window.WindowCollection.Name)]
+public sealed class HeadlessTests
+{
+    [Fact]
+    public void Headless_RunsSixHundredFramesWithoutADisplay()
+    {
+        var folder = Executable.TempFolder();
+        var index = FixtureLayout.Compute().BuildIndex;
+
+        var run = Executable.RunWithoutDisplay("--headless", "--frames", "600", "--level", index.ToString(), "--data-dir", folder);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.DoesNotContain("[error]", run.Output);
+    }
+
+    [Fact]
+    public void Headless_ReportsAFailedSceneWithExitCodeOne()
+    {
+        var folder = Executable.TempFolder();
+
+        var run = Executable.RunWithoutDisplay("--headless", "--frames", "5", "--scene", Path.Combine(folder, "absent.json"), "--data-dir", folder);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("absent", run.Output);
+    }
+
+    [Fact]
+    public void WrongCommandLine_ExitsTwoWithoutOpeningAWindow()
+    {
+        var run = Executable.RunWithoutDisplay("--frames", "ten");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--frames needs a whole number", run.Output);
+    }
+}
