@@ -2,10 +2,91 @@ using System.Numerics;
 
 namespace Ropewright.Platform.UI;
 
-/// <summary>Clips a convex polygon of vertices against half-planes (Sutherland–Hodgman), interpolating every
-/// vertex attribute; used to cut filled images.</summary>
+/// <summary>Cuts a built mesh to the part a filled image shows: every triangle is clipped against half-planes
+/// (Sutherland–Hodgman), interpolating every vertex attribute.</summary>
 internal static class FillClipper
 {
+    /// <summary>Cuts the mesh built so far in <paramref name="b"/> to <paramref name="amount"/> (0 to 1).</summary>
+    public static void Apply(MeshBuilder b, FillMethod method, FillOrigin origin, float amount)
+    {
+        if (amount >= 1f)
+        {
+            return;
+        }
+        var mesh = b.TakeMesh();
+        if (amount <= 0f || mesh.IndexCount == 0)
+        {
+            return;
+        }
+        var rect = b.Bounds;
+        Span<Plane> planes = stackalloc Plane[2];
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+                planes[0] = origin == FillOrigin.Start
+                    ? new Plane(new Vector2(-1f, 0f), -(rect.XMin + amount * rect.Width))
+                    : new Plane(new Vector2(1f, 0f), rect.XMax - amount * rect.Width);
+                Cut(b, mesh, planes[..1]);
+                break;
+            case FillMethod.Vertical:
+                planes[0] = origin == FillOrigin.Start
+                    ? new Plane(new Vector2(0f, -1f), -(rect.YMin + amount * rect.Height))
+                    : new Plane(new Vector2(0f, 1f), rect.YMax - amount * rect.Height);
+                Cut(b, mesh, planes[..1]);
+                break;
+            default:
+                Radial(b, mesh, planes, origin == FillOrigin.Start, amount);
+                break;
+        }
+    }
+
+    private static void Radial(MeshBuilder b, (UiVertex[], int, int[], int) mesh, Span<Plane> planes, bool clockwise, float amount)
+    {
+        // Angles are taken in the rectangle's normalised space, so half the amount is always half the picture.
+        var rect = b.Bounds;
+        var center = rect.Center;
+        var theta = amount * MathF.Tau;
+        var (sin, cos) = MathF.SinCos(theta);
+        var side = clockwise ? 1f : -1f;
+        var edge = clockwise ? new Vector2(-cos, sin) : new Vector2(cos, sin);
+        planes[0] = Normalised(new Vector2(side, 0f), center, rect);
+        if (theta <= MathF.PI)
+        {
+            planes[1] = Normalised(edge, center, rect);
+            Cut(b, mesh, planes);
+            return;
+        }
+        Cut(b, mesh, planes[..1]);
+        planes[0] = Normalised(new Vector2(-side, 0f), center, rect);
+        planes[1] = Normalised(edge, center, rect);
+        Cut(b, mesh, planes);
+    }
+
+    private static Plane Normalised(Vector2 normal, Vector2 center, Rect rect)
+    {
+        var local = new Vector2(
+            rect.Width != 0f ? normal.X / MathF.Abs(rect.Width) : 0f,
+            rect.Height != 0f ? normal.Y / MathF.Abs(rect.Height) : 0f);
+        return new Plane(local, Vector2.Dot(local, center));
+    }
+
+    private static void Cut(MeshBuilder b, (UiVertex[] Vertices, int VertexCount, int[] Indices, int IndexCount) mesh, ReadOnlySpan<Plane> planes)
+    {
+        Span<UiVertex> polygon = stackalloc UiVertex[8];
+        Span<UiVertex> spare = stackalloc UiVertex[8];
+        for (var t = 0; t + 2 < mesh.IndexCount; t += 3)
+        {
+            polygon[0] = mesh.Vertices[mesh.Indices[t]];
+            polygon[1] = mesh.Vertices[mesh.Indices[t + 1]];
+            polygon[2] = mesh.Vertices[mesh.Indices[t + 2]];
+            var count = Clip(polygon, spare, 3, planes);
+            if (count >= 3)
+            {
+                b.Polygon(polygon[..count]);
+            }
+        }
+    }
+
     /// <summary>The half-plane of points p with Normal · p ≥ Offset.</summary>
     internal readonly record struct Plane(Vector2 Normal, float Offset);
 

@@ -61,7 +61,7 @@ public sealed class Image : Graphic, IFillTarget
     internal override void PopulateMesh(MeshBuilder builder, Rect rect, UiSystem system)
     {
         SpriteGeometry.Build(builder, _sprite, rect, _cornerRadius);
-        builder.ClipToFill(_fillMethod, _fillOrigin, _fillAmount);
+        FillClipper.Apply(builder, _fillMethod, _fillOrigin, _fillAmount);
     }
 
     private void Set<T>(ref T field, T value)

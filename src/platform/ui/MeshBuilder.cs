@@ -31,6 +31,42 @@ internal sealed class MeshBuilder
 
     public Color32 Color => _color;
 
+    public Rect Bounds => _rect;
+
+    /// <summary>Moves the mesh built so far into scratch arrays (for re-emitting a cut version) and empties the lists.</summary>
+    public (UiVertex[] Vertices, int VertexCount, int[] Indices, int IndexCount) TakeMesh()
+    {
+        var vertexCount = _vertices.Count;
+        var indexCount = _indices.Count;
+        if (_scratchVertices.Length < vertexCount)
+        {
+            _scratchVertices = new UiVertex[Math.Max(vertexCount, _scratchVertices.Length * 2)];
+        }
+        if (_scratchIndices.Length < indexCount)
+        {
+            _scratchIndices = new int[Math.Max(indexCount, _scratchIndices.Length * 2)];
+        }
+        _vertices.AsSpan().CopyTo(_scratchVertices);
+        _indices.CopyTo(_scratchIndices);
+        _vertices.Clear();
+        _indices.Clear();
+        return (_scratchVertices, vertexCount, _scratchIndices, indexCount);
+    }
+
+    /// <summary>Emits a convex polygon (in order, counter-clockwise) as a fan of triangles.</summary>
+    public void Polygon(ReadOnlySpan<UiVertex> polygon)
+    {
+        var first = _vertices.Add(polygon[0]);
+        for (var k = 1; k < polygon.Length; k++)
+        {
+            _vertices.Add(polygon[k]);
+        }
+        for (var k = 1; k + 1 < polygon.Length; k++)
+        {
+            AddTriangle(first, first + k, first + k + 1);
+        }
+    }
+
     /// <summary>A scratch outline of <paramref name="count"/> points for <see cref="ConvexFan"/>.</summary>
     public Span<Vector2> Outline(int count)
     {
@@ -195,113 +231,6 @@ internal sealed class MeshBuilder
         }
         var side = new Vector2(-axis.Y, axis.X) / length * (width * 0.5f);
         Quad(a - side, b - side, b + side, a + side);
-    }
-
-    /// <summary>Cuts the mesh built so far to the part an image with that fill shows.</summary>
-    public void ClipToFill(FillMethod method, FillOrigin origin, float amount)
-    {
-        if (amount >= 1f)
-        {
-            return;
-        }
-        var vertexCount = _vertices.Count;
-        var indexCount = _indices.Count;
-        if (amount <= 0f || indexCount == 0)
-        {
-            _vertices.Clear();
-            _indices.Clear();
-            return;
-        }
-        if (_scratchVertices.Length < vertexCount)
-        {
-            _scratchVertices = new UiVertex[Math.Max(vertexCount, _scratchVertices.Length * 2)];
-        }
-        if (_scratchIndices.Length < indexCount)
-        {
-            _scratchIndices = new int[Math.Max(indexCount, _scratchIndices.Length * 2)];
-        }
-        _vertices.AsSpan().CopyTo(_scratchVertices);
-        _indices.CopyTo(_scratchIndices);
-        _vertices.Clear();
-        _indices.Clear();
-
-        var rect = _rect;
-        Span<FillClipper.Plane> planes = stackalloc FillClipper.Plane[2];
-        switch (method)
-        {
-            case FillMethod.Horizontal:
-                planes[0] = origin == FillOrigin.Start
-                    ? new FillClipper.Plane(new Vector2(-1f, 0f), -(rect.XMin + amount * rect.Width))
-                    : new FillClipper.Plane(new Vector2(1f, 0f), rect.XMax - amount * rect.Width);
-                Clip(planes[..1], vertexCount, indexCount);
-                break;
-            case FillMethod.Vertical:
-                planes[0] = origin == FillOrigin.Start
-                    ? new FillClipper.Plane(new Vector2(0f, -1f), -(rect.YMin + amount * rect.Height))
-                    : new FillClipper.Plane(new Vector2(0f, 1f), rect.YMax - amount * rect.Height);
-                Clip(planes[..1], vertexCount, indexCount);
-                break;
-            default:
-                ClipRadial(planes, origin == FillOrigin.Start, amount, vertexCount, indexCount);
-                break;
-        }
-    }
-
-    private void ClipRadial(Span<FillClipper.Plane> planes, bool clockwise, float amount, int vertexCount, int indexCount)
-    {
-        // Angles are taken in the rectangle's normalised space, so half the amount is always half the picture.
-        var rect = _rect;
-        var center = rect.Center;
-        var theta = amount * MathF.Tau;
-        var (sin, cos) = MathF.SinCos(theta);
-        var side = clockwise ? 1f : -1f;
-        var edge = clockwise ? new Vector2(-cos, sin) : new Vector2(cos, sin);
-        if (theta <= MathF.PI)
-        {
-            planes[0] = Normalised(new Vector2(side, 0f), center, rect);
-            planes[1] = Normalised(edge, center, rect);
-            Clip(planes, vertexCount, indexCount);
-            return;
-        }
-        planes[0] = Normalised(new Vector2(side, 0f), center, rect);
-        Clip(planes[..1], vertexCount, indexCount);
-        planes[0] = Normalised(new Vector2(-side, 0f), center, rect);
-        planes[1] = Normalised(edge, center, rect);
-        Clip(planes, vertexCount, indexCount);
-    }
-
-    private static FillClipper.Plane Normalised(Vector2 normal, Vector2 center, Rect rect)
-    {
-        var local = new Vector2(
-            rect.Width != 0f ? normal.X / MathF.Abs(rect.Width) : 0f,
-            rect.Height != 0f ? normal.Y / MathF.Abs(rect.Height) : 0f);
-        return new FillClipper.Plane(local, Vector2.Dot(local, center));
-    }
-
-    private void Clip(ReadOnlySpan<FillClipper.Plane> planes, int vertexCount, int indexCount)
-    {
-        Span<UiVertex> polygon = stackalloc UiVertex[8];
-        Span<UiVertex> spare = stackalloc UiVertex[8];
-        for (var t = 0; t + 2 < indexCount; t += 3)
-        {
-            polygon[0] = _scratchVertices[_scratchIndices[t]];
-            polygon[1] = _scratchVertices[_scratchIndices[t + 1]];
-            polygon[2] = _scratchVertices[_scratchIndices[t + 2]];
-            var count = FillClipper.Clip(polygon, spare, 3, planes);
-            if (count < 3)
-            {
-                continue;
-            }
-            var first = _vertices.Add(polygon[0]);
-            for (var k = 1; k < count; k++)
-            {
-                _vertices.Add(polygon[k]);
-            }
-            for (var k = 1; k + 1 < count; k++)
-            {
-                AddTriangle(first, first + k, first + k + 1);
-            }
-        }
     }
 
     private void AddTriangle(int a, int b, int c)

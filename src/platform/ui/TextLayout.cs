@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace Ropewright.Platform.UI;
@@ -33,24 +32,24 @@ internal sealed class TextLayout
         for (var i = 0; i < content.Length; i++)
         {
             var c = content[i];
-            if (c == '<' && text.RichText && TryTag(content[i..], text.FontSize, size, out var consumed, out var tag, out var tagSize))
+            if (c == '<' && text.RichText && RichTextTag.TryParse(content[i..], text.FontSize, size, out var consumed, out var tag, out var tagSize))
             {
                 switch (tag)
                 {
-                    case Tag.SizeOpen:
+                    case RichTextTag.Kind.SizeOpen:
                         if (depth < MaxSizeDepth)
                         {
                             sizes[depth++] = size;
                         }
                         size = tagSize;
                         break;
-                    case Tag.SizeClose:
+                    case RichTextTag.Kind.SizeClose:
                         size = depth > 0 ? sizes[--depth] : text.FontSize;
                         break;
-                    case Tag.BoldOpen:
+                    case RichTextTag.Kind.BoldOpen:
                         boldDepth++;
                         break;
-                    case Tag.BoldClose:
+                    case RichTextTag.Kind.BoldClose:
                         boldDepth = Math.Max(0, boldDepth - 1);
                         break;
                 }
@@ -232,63 +231,6 @@ internal sealed class TextLayout
     }
 
     private static bool SameStyle(StyledChar a, StyledChar b) => a.Size == b.Size && a.Bold == b.Bold;
-
-    private static bool TryTag(ReadOnlySpan<char> s, float baseSize, float currentSize, out int consumed, out Tag tag, out float size)
-    {
-        consumed = 0;
-        tag = Tag.SizeOpen;
-        size = currentSize;
-        var close = s.IndexOf('>');
-        if (close < 2)
-        {
-            return false;
-        }
-        var body = s[1..close];
-        consumed = close + 1;
-        if (body.SequenceEqual("b"))
-        {
-            tag = Tag.BoldOpen;
-            return true;
-        }
-        if (body.SequenceEqual("/b"))
-        {
-            tag = Tag.BoldClose;
-            return true;
-        }
-        if (body.SequenceEqual("/size"))
-        {
-            tag = Tag.SizeClose;
-            return true;
-        }
-        if (!body.StartsWith("size="))
-        {
-            return false;
-        }
-        var value = body[5..];
-        var percent = value.EndsWith("%");
-        if (percent)
-        {
-            value = value[..^1];
-        }
-        else if (value.EndsWith("px"))
-        {
-            value = value[..^2];
-        }
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) || number < 0f)
-        {
-            return false;
-        }
-        size = percent ? baseSize * number / 100f : number;
-        return true;
-    }
-
-    private enum Tag
-    {
-        SizeOpen,
-        SizeClose,
-        BoldOpen,
-        BoldClose,
-    }
 
     private readonly record struct StyledChar(char C, float Size, bool Bold, float Advance);
 
