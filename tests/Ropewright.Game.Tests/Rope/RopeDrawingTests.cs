@@ -254,6 +254,32 @@ public sealed class RopeDrawingTests
         Assert.Equal(1, level.Notifications);
     }
 
+    [Fact]
+    public void Without_drawing_permission_a_release_logs_the_missing_rope_a_step_later_and_keeps_the_points()
+    {
+        using var level = RopeLevel.Load();
+        level.Builder.AllowRopeDrawing = false;
+        level.Draw(15, RopeLevel.PegCenter, new Vector3(-0.5f, 4f, 0f), ShelfUnderside);
+        var points = level.Builder.PositionPoints.Count;
+        Assert.True(points > 3);
+        Assert.Empty(level.RopeObjectNames);
+        Assert.Equal(0, level.T.CountLogged("NULL CRITICAL ERROR"));
+
+        level.T.Step();
+        Assert.Equal(1, level.T.CountLogged("NULL CRITICAL ERROR"));
+        level.T.Step(3);
+        Assert.Equal(points, level.Builder.PositionPoints.Count);
+        Assert.NotNull(level.Points.StartPointTransform);
+        Assert.Empty(level.Builder.SpawnedRopesInfo);
+
+        // Nothing was left half-finished: once allowed, the next gesture draws rope 0.
+        level.Builder.AllowRopeDrawing = true;
+        level.Draw(15, RopeLevel.PegCenter, new Vector3(-0.5f, 4f, 0f), ShelfUnderside);
+        level.T.Step(2);
+        Assert.Single(level.Builder.SpawnedRopesInfo);
+        Assert.Equal(["Rope Transform - 0"], level.RopeObjectNames);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
