@@ -5,6 +5,7 @@ internal static class BenchmarkRegistry
 {
     public static readonly Dictionary<string, Action<string[]>> All = new()
     {
+        ["animation"] = args => AnimationBenchmark.Run(args),
         ["core"] = args => CoreBenchmark.Run(args),
         ["load"] = args => LoadBenchmark.Run(args),
         ["packages"] = args => PackagesBenchmark.Run(args),

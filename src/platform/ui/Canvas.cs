@@ -26,7 +26,8 @@ public sealed class Canvas : Behaviour
     /// <summary>Draw order among canvases; higher is drawn later (on top). Default: 0.</summary>
     public int SortOrder;
 
-    /// <summary>Screen pixels per canvas unit, from the last layout (1 before the first).</summary>
+    /// <summary>Screen pixels per canvas unit, from the last layout (set when the canvas is made, then at every
+    /// user-interface pass).</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
     /// <summary>Size of the canvas in canvas units (the screen size divided by <see cref="ScaleFactor"/>).</summary>
@@ -70,6 +71,8 @@ public sealed class Canvas : Behaviour
         {
             Owner.AddComponent<RectTransform>();
         }
+        // Sizes are right from the start, before the first user-interface pass.
+        Place(World.Current.Screen);
     }
 
     /// <inheritdoc/>

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ropewright.Platform.Animation;
+using Ropewright.Platform.Core;
+
+namespace Ropewright.Bench;
+
+/// <summary>
+/// Characters on the built-in controller, each written to every frame as the character components do (the ground
+/// bool every frame, the moving bool and the one-shot triggers every few frames), posing seven parts with crossfades.
+/// Prints the time and bytes allocated per frame in the steady state (goal 0).
+/// </summary>
+/// <remarks>Options: <c>--characters N</c> (default 50), <c>--frames N</c> (default 2 000).</remarks>
+internal static class AnimationBenchmark
+{
+    private const float FrameDelta = 0.02f;
+    private const int WarmUpFrames = 300;
+
+    public static void Run(string[] args)
+    {
+        var characters = Option(args, "--characters", 50);
+        var frames = Option(args, "--frames", 2_000);
+        var folder = Path.Combine(Path.GetTempPath(), "ropewright-bench-animation-" + Environment.ProcessId);
+        Statics.ResetAll();
+        using var world = World.Create(new WorldOptions { DataFolder = folder, LogToConsole = false });
+        try
+        {
+            var driver = new SceneObject("Driver").AddComponent<Driver>();
+            for (var i = 0; i < characters; i++)
+            {
+                driver.Animators.Add(Character(i));
+            }
+            for (var i = 0; i < WarmUpFrames; i++)
+            {
+                world.RunFrame(FrameDelta);
+            }
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            var transitionsBefore = driver.Transitions;
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.GetTimestamp();
+            for (var i = 0; i < frames; i++)
+            {
+                world.RunFrame(FrameDelta);
+            }
+            var elapsed = Stopwatch.GetElapsedTime(started);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+
+            Console.WriteLine($"characters: {characters}");
+            Console.WriteLine($"frames: {frames}");
+            Console.WriteLine($"state_changes_per_frame: {(driver.Transitions - transitionsBefore) / (double)frames:0.##}");
+            Console.WriteLine($"frame_us: {elapsed.TotalMicroseconds / frames:F1}");
+            Console.WriteLine($"alloc_bytes_per_frame: {bytes / (double)frames:0.###}");
+        }
+        finally
+        {
+            world.Dispose();
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static Animator Character(int index)
+    {
+        var root = new SceneObject("Character " + index);
+        root.Transform.Position = new Vector3(index % 10, index / 10, 0f);
+        var model = SceneObject.CreateChild("Model", root);
+        model.AddComponent<SkinnedModel>();
+        var body = SceneObject.CreateChild("Body", model);
+        foreach (var part in new[] { "Head", "ArmL", "ArmR", "LegL", "LegR" })
+        {
+            SceneObject.CreateChild(part, body);
+        }
+        return root.AddComponent<Animator>();
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var index = Array.IndexOf(args, name);
+        return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], out var value) ? value : fallback;
+    }
+
+    /// <summary>Writes parameters the way the character components do, staggered over the characters.</summary>
+    private sealed class Driver : Behaviour
+    {
+        private static readonly string[] OneShots = ["Jump", "Celebrate", "Idle", "Attack", "Lost", "Idle"];
+
+        public readonly List<Animator> Animators = new();
+        public long Transitions;
+        private string[] _last = [];
+        private int _frame;
+
+        protected internal override void OnFrame()
+        {
+            _frame++;
+            if (_last.Length != Animators.Count)
+            {
+                _last = new string[Animators.Count];
+            }
+            for (var i = 0; i < Animators.Count; i++)
+            {
+                var animator = Animators[i];
+                if (!ReferenceEquals(_last[i], animator.CurrentStateName))
+                {
+                    Transitions++;
+                    _last[i] = animator.CurrentStateName;
+                }
+                animator.SetBool("isGrounded", true);
+                var phase = (_frame + i * 7) % 90;
+                if (phase == 0)
+                {
+                    animator.SetBool("Moving", false);
+                    animator.SetBool("Moving", (_frame / 90 + i) % 2 == 0);
+                }
+                else if (phase == 45)
+                {
+                    animator.SetTrigger(OneShots[(_frame / 90 + i) % OneShots.Length]);
+                }
+            }
+        }
+    }
+}
