@@ -10,6 +10,7 @@ internal static class BenchmarkRegistry
         ["load"] = args => LoadBenchmark.Run(args),
         ["packages"] = args => PackagesBenchmark.Run(args),
         ["physics"] = args => PhysicsBenchmark.Run(args),
+        ["render"] = args => RenderBenchmark.Run(args),
         ["rope"] = args => RopeBenchmark.Run(args),
         ["ui"] = args => UiBenchmark.Run(args),
     };

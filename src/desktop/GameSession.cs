@@ -1,4 +1,3 @@
-using System.Reflection;
 using Ropewright.Platform.Content;
 using Ropewright.Platform.Core;
 
@@ -30,8 +29,7 @@ internal sealed class GameSession : IDisposable
     public static GameSession Start(CommandLine options, (int Width, int Height) screen, Action<GameSession>? prepare = null, bool logToConsole = true)
     {
         Statics.ResetAll();
-        ContentTypes.RegisterAssembly(Assembly.Load("Ropewright.Game"));
-        var library = ContentLibrary.Open();
+        var library = GameContent.Open();
         var contentFolder = ContentLibrary.FindFolder();
         ISceneSource source = options.SceneFile is { } file
             ? library.SceneList(Path.GetFullPath(file))

@@ -9,7 +9,8 @@ internal static class HeadlessHost
     public static int Run(GameSession session, int frames)
     {
         var failed = session.Scenes.LastError is not null;
-        for (var i = 0; i < frames; i++)
+        using var quit = new QuitSignal();
+        for (var i = 0; i < frames && !quit.Requested; i++)
         {
             session.World.RunFrame(FrameSeconds);
         }

@@ -83,7 +83,8 @@ internal sealed class WindowHost : IDisposable
     public int Run(int? frames, string? screenshot)
     {
         var world = _session?.World ?? throw new InvalidOperationException("Attach a session before running.");
-        for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
+        using var quit = new QuitSignal();
+        for (var frame = 1; !Raylib.WindowShouldClose() && !quit.Requested; frame++)
         {
             var last = frames is int n && frame >= n;
             var delta = frames is null ? NextRealDelta() : FixedFrameSeconds;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ropewright.Platform.Content;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Rendering;
 using Ropewright.Platform.UI;
@@ -39,7 +38,7 @@ internal sealed class FixtureLayout
 
     public static FixtureLayout Compute()
     {
-        var library = ContentLibrary.Open();
+        var library = GameContent.Open();
         var index = library.Scenes.IndexOf(SceneName);
         Assert.True(index >= 0, $"content/build.json does not list the {SceneName} scene.");
         using var t = TestWorld.Start(library.Scenes);
