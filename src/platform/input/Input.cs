@@ -20,7 +20,8 @@ public static class Input
     /// <summary>Pointer position in screen pixels, origin bottom-left, y up.</summary>
     public static Vector2 PointerPosition => State.PointerPosition;
 
-    /// <summary>True when a user-interface element owns this frame's pointer press.</summary>
+    /// <summary>True while the user interface owns the pointer gesture (from a press that landed on a user-interface
+    /// graphic through the frame of its release), so the world must not react to it. Set after input is sampled.</summary>
     public static bool PointerOverUi => State.PointerOverUi;
 
     /// <summary>Characters typed in this frame, in order.</summary>

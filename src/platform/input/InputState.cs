@@ -28,7 +28,8 @@ public sealed class InputState
     /// <summary>Pointer position in screen pixels, origin bottom-left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>True when a user-interface element took this frame's press, so the world must not react to it.</summary>
+    /// <summary>True while the user interface owns the pointer gesture (from a press that landed on a user-interface
+    /// graphic through the frame of its release), so the world must not react to it. Set after input is sampled.</summary>
     public bool PointerOverUi { get; set; }
 
     /// <summary>Printable characters typed in this frame, in order (text entry for the immediate-mode GUI). Editing
