@@ -1,8 +1,9 @@
 namespace Ropewright.Platform.Physics;
 
 /// <summary>Surface properties of a collider. One material may be shared by many colliders.</summary>
-/// <remarks>Where two colliders touch, the friction is the mean of both and the bounciness the larger of both.
-/// Changes take effect when a collider using the material is next rebuilt (on enabling it or changing its shape).</remarks>
+/// <remarks>Where two colliders touch, the larger friction and the larger bounciness of the two apply (so a slippery
+/// object slides only on a slippery floor). Changes to a shared material take effect when a collider using it is next
+/// rebuilt (on enabling it, assigning the material again or changing its shape).</remarks>
 [Serializable]
 public sealed class PhysicsMaterial
 {

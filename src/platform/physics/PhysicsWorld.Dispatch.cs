@@ -60,6 +60,10 @@ internal sealed partial class PhysicsWorld
     /// <summary>Delivers an end now, or, during dispatch, right after the callback in progress.</summary>
     private void DeliverEnd(CallbackKind end, Collider a, Collider b, long key)
     {
+        if (_quiet)
+        {
+            return;
+        }
         if (_dispatching < 0)
         {
             Deliver(end, a, b);

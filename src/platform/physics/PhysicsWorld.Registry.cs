@@ -28,6 +28,13 @@ internal sealed partial class PhysicsWorld
         {
             return;
         }
+        if (_disposed)
+        {
+            collider.Shape = null;
+            collider.Host = null;
+            collider.Registry = null;
+            return;
+        }
         EndPairsOf(collider);
         Detach(collider);
         _colliders.Remove(collider);
@@ -59,6 +66,11 @@ internal sealed partial class PhysicsWorld
         var host = body.Host;
         if (host is null)
         {
+            return;
+        }
+        if (_disposed)
+        {
+            body.Host = null;
             return;
         }
         foreach (var collider in host.Colliders)
@@ -142,6 +154,20 @@ internal sealed partial class PhysicsWorld
             collider.Host = desired;
             desired.MarkShapesDirty();
         }
+    }
+
+    /// <summary>True when each collider of <paramref name="host"/> still belongs to it after hierarchy changes.</summary>
+    private static bool AttachmentsHold(BodyHost host)
+    {
+        var colliders = host.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (FindBody(colliders[i]) != host.Component)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static RigidBody? FindBody(Collider collider)

@@ -20,13 +20,18 @@ namespace Ropewright.Platform.Physics;
 /// </remarks>
 internal sealed partial class PhysicsWorld : WorldSystem
 {
-    /// <summary>Substeps per fixed step, chosen with the physics benchmark (stable 50 Hz stacks and ropes).</summary>
+    /// <summary>Substeps per fixed step.</summary>
+    /// <remarks>
+    /// Chosen with the physics benchmark and a stability probe (a 12-box stack and a 50 kg box on a 1 kg one, 10 s):
+    /// one substep lets the heavy box crush through the light one; two hold both (stack top within 7 cm of the
+    /// ideal); three or four only straighten the stack further for about 15 % more time per step.
+    /// </remarks>
     internal const int Substeps = 2;
 
-    /// <summary>Solver and relaxation iterations per substep, chosen with the physics benchmark.</summary>
+    /// <summary>Solver iterations per substep (with <see cref="Substeps"/>: fewer let the heavy box sink).</summary>
     internal const int SolverIterations = 6;
 
-    /// <summary>Relaxation iterations per substep.</summary>
+    /// <summary>Velocity relaxation iterations per substep.</summary>
     internal const int RelaxationIterations = 2;
 
     private readonly List<BodyHost> _hosts = new();
@@ -37,6 +42,7 @@ internal sealed partial class PhysicsWorld : WorldSystem
     private bool _attachmentsDirty;
     private int _nextSerial;
     private bool _disposed;
+    private bool _quiet;
 
     public PhysicsWorld()
     {
@@ -149,6 +155,12 @@ internal sealed partial class PhysicsWorld : WorldSystem
         DispatchCallbacks();
     }
 
+    /// <summary>A scene is torn down: its contacts end without callbacks (nobody is left to hear them).</summary>
+    protected internal override void BeforeSceneUnload() => _quiet = true;
+
+    /// <inheritdoc/>
+    protected internal override void EndFrame() => _quiet = false;
+
     /// <inheritdoc/>
     protected internal override void Shutdown()
     {
@@ -165,10 +177,21 @@ internal sealed partial class PhysicsWorld : WorldSystem
         var hosts = _hosts;
         for (var i = 0; i < hosts.Count; i++)
         {
-            if (hosts[i].TransformMoved())
+            var host = hosts[i];
+            if (!host.TransformMoved())
             {
-                hosts[i].FollowTransform();
+                continue;
             }
+            // A moved collider may have been moved under another body, or out of one.
+            if ((host.IsStatic || host.HasChildColliders) && !AttachmentsHold(host))
+            {
+                _attachmentsDirty = true;
+            }
+            host.FollowTransform();
+        }
+        if (_attachmentsDirty)
+        {
+            EnsureStructure();
         }
     }
 
