@@ -111,15 +111,31 @@ internal sealed class BodyHost
         var type = Component is null ? MotionType.Static : Component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (Native.MotionType != type)
         {
+            var wasDynamic = Native.MotionType == MotionType.Dynamic;
             Native.MotionType = type;
+            if (type == MotionType.Kinematic && wasDynamic)
+            {
+                // A body taken over by scripts stops where it is instead of coasting on.
+                Native.Velocity = JVector.Zero;
+                Native.AngularVelocity = JVector.Zero;
+            }
             _gravityPending = true;
             MarkShapesDirty();
         }
         if (Component is not null)
         {
             Native.AffectedByGravity = Component.UseGravity;
-            Native.AllowedMotion = RigidBody.ToAllowedMotion(Component.Constraints);
+            ApplyConstraints();
             ApplyDamping();
+        }
+    }
+
+    /// <summary>Constraint flags hold a dynamic body only; scripts move a kinematic body freely.</summary>
+    public void ApplyConstraints()
+    {
+        if (Component is not null)
+        {
+            Native.AllowedMotion = Component.IsKinematic ? MotionAxes.All : RigidBody.ToAllowedMotion(Component.Constraints);
         }
     }
 

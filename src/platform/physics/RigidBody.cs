@@ -66,7 +66,8 @@ public sealed class RigidBody : Behaviour
 
     /// <summary>
     /// A kinematic body is moved only by scripts (transform writes, <see cref="MovePosition"/>, velocity) and pushes
-    /// dynamic bodies without being pushed. Default: false.
+    /// dynamic bodies without being pushed. Making a body kinematic stops it; making it dynamic again lets gravity and
+    /// contacts act from the next step. Default: false.
     /// </summary>
     [Stored]
     public bool IsKinematic
@@ -97,7 +98,8 @@ public sealed class RigidBody : Behaviour
         }
     }
 
-    /// <summary>World axes the body may not move along or rotate about. Default: none.</summary>
+    /// <summary>World axes the body may not move along or rotate about while dynamic (a kinematic body is moved as
+    /// scripts say). Default: none.</summary>
     [Stored]
     public RigidBodyConstraints Constraints
     {
@@ -105,10 +107,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             _constraints = value;
-            if (Host is not null)
-            {
-                Host.Native.AllowedMotion = ToAllowedMotion(value);
-            }
+            Host?.ApplyConstraints();
         }
     }
 

@@ -218,6 +218,32 @@ public sealed class RigidBodyTests
         Assert.Null(box.GetComponent<BoxCollider>()!.AttachedRigidBody);
     }
 
+    [Fact]
+    public void Making_a_body_kinematic_stops_it_and_releasing_it_lets_it_fall_with_its_constraints()
+    {
+        using var t = TestWorld.Start();
+        var anchor = Box("Anchor", new Vector3(0, 5, 0));
+        anchor.Constraints = (RigidBodyConstraints)120;
+        t.Step(10);
+        Assert.True(anchor.Velocity.Y < -1f);
+
+        anchor.IsKinematic = true;
+        Assert.Equal(Vector3.Zero, anchor.Velocity);
+        var held = anchor.Transform.Position;
+        t.Step(10);
+        Assert.Equal(held, anchor.Transform.Position);
+        // Constraints bind the simulation, not the scripts that move a kinematic body.
+        anchor.MovePosition(held + new Vector3(0, 0, 1));
+        t.Step();
+        Assert.Equal(1f, anchor.Transform.Position.Z, 3);
+
+        anchor.IsKinematic = false;
+        anchor.AddForce(new Vector3(0, 0, 5), ForceMode.VelocityChange);
+        t.Step(10);
+        Assert.Equal(1f, anchor.Transform.Position.Z, 3);
+        Assert.True(anchor.Transform.Position.Y < held.Y - 0.1f);
+    }
+
     internal static Ropewright.Platform.Rendering.Mesh Cube(Vector3 center, float half)
     {
         var mesh = new Ropewright.Platform.Rendering.Mesh();
