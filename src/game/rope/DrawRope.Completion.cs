@@ -1,4 +1,5 @@
 using System.Collections;
+using Ropewright.Platform.Rope;
 using Ropewright.Platform.Tweening;
 
 namespace Ropewright.Game.Rope;
@@ -110,14 +111,14 @@ public sealed partial class DrawRope
         }
     }
 
-    private static void Pin(Platform.Rope.ParticleAttachment attachment, Platform.Rope.ParticleGroup group, RopeAttachable anchor)
+    private static void Pin(ParticleAttachment attachment, ParticleGroup group, RopeAttachable anchor)
     {
         attachment.ParticleGroup = group;
-        attachment.AttachmentType = Platform.Rope.AttachmentType.Dynamic;
+        attachment.AttachmentType = AttachmentType.Dynamic;
         attachment.Target = anchor.Transform;
     }
 
-    private void RecordRope(Platform.Rope.ParticleAttachment? endAttachment)
+    private void RecordRope(ParticleAttachment? endAttachment)
     {
         if (!active_Rope_Info.Exists())
         {
