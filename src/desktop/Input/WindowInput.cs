@@ -10,12 +10,15 @@ namespace Ropewright.Desktop.Input;
 /// mapped keys. Reads what the window collected since the previous frame.
 /// </summary>
 /// <remarks>
-/// Keys pressed and released between two frames still arrive as both, through the window's queue of key presses.
-/// The window keeps no such queue for mouse buttons, so a click shorter than one frame is not seen.
+/// Keys pressed and released between two frames still arrive as both, through the window's queue of key presses;
+/// mouse clicks do through <see cref="MouseButtonHook"/> where it can be installed (else a click shorter than one
+/// frame is not seen, as the window keeps only the button's latest state).
 /// </remarks>
 internal sealed class WindowInput : IInputSource
 {
     private readonly InputMapper _mapper = new();
+
+    public WindowInput() => MouseButtonHook.TryInstall();
     private readonly bool[] _releasedThisFrame = new bool[(int)Key.F12 + 1];
     private bool _pointerWasDown;
     private Vector2 _lastPointer = new(float.NaN);
@@ -80,6 +83,15 @@ internal sealed class WindowInput : IInputSource
     {
         var touching = Raylib.GetTouchPointCount() > 0;
         var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        if (!touching && MouseButtonHook.Installed)
+        {
+            // Every press and release as it happened, then where the pointer is now.
+            MouseButtonHook.Drain(_mapper);
+            _mapper.PointerMove(position);
+            _lastPointer = position;
+            _pointerWasDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+            return;
+        }
         var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         if (position != _lastPointer)
         {
