@@ -136,6 +136,10 @@ internal sealed partial class PhysicsWorld
                 {
                     continue;
                 }
+                if (collider.Host is not null)
+                {
+                    EndPairsOf(collider);
+                }
                 Detach(collider);
                 desired = new BodyHost(this, collider.Transform, null);
                 _hosts.Add(desired);
