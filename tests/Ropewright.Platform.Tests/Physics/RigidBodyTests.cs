@@ -151,14 +151,18 @@ public sealed class RigidBodyTests
             wheel.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
         }
         var log = Record(root);
+        var wheelLog = Record(root.Transform.GetChild(0).Owner);
         t.StepSeconds(3);
 
         Assert.InRange(root.Transform.Position.Y, 0.235f, 0.255f);
         Assert.Equal(0f, root.Transform.Position.X, 3);
         Assert.True(MathF.Abs(Quaternion.Dot(root.Transform.Rotation, Quaternion.Identity)) > 0.9999f);
-        // The body's object hears the contacts of both child colliders.
+        // The body's object hears the contacts of both child colliders; each child object hears its own.
         Assert.Equal(2, log.Count("begin:Floor"));
         Assert.Equal(0, log.Count("end:Floor"));
+        Assert.Equal(1, wheelLog.Count("begin:Floor"));
+        Assert.Same(root.Transform.GetChild(0).Owner.GetComponent<BoxCollider>(), wheelLog.LastThis);
+        Assert.All(wheelLog.LastNormals, n => Assert.True(n.Y > 0.999f));
         Assert.Same(body, body.Owner.Transform.GetChild(0).Owner.GetComponent<BoxCollider>()!.AttachedRigidBody);
         Assert.Equal(0f, body.WorldCenterOfMass.X, 3);
     }
