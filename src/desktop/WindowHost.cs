@@ -84,6 +84,11 @@ internal sealed class WindowHost : IDisposable
     {
         var world = _session?.World ?? throw new InvalidOperationException("Attach a session before running.");
         using var quit = new QuitSignal();
+        if (frames is null)
+        {
+            // Vsync paces the loop where the driver honours it; this keeps it from spinning where it does not.
+            Raylib.SetTargetFPS(Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        }
         for (var frame = 1; !Raylib.WindowShouldClose() && !quit.Requested; frame++)
         {
             var last = frames is int n && frame >= n;

@@ -8,10 +8,11 @@ public sealed class MouseButtonHookTests
     public void ShippedLibrary_NamesTheFunctionsTheHookChainsThrough()
     {
         var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
-        if (!OperatingSystem.IsLinux() || !File.Exists(library))
+        if (!OperatingSystem.IsLinux())
         {
             return;
         }
+        Assert.True(File.Exists(library), $"Raylib's Linux library should be beside the tests: {library}");
 
         var symbols = ElfSymbols.Find(library, ["glfwSetMouseButtonCallback", "InitWindow", "NoSuchFunction"]);
 
