@@ -1,0 +1,109 @@
+using Ropewright.Platform.Feedbacks;
+
+namespace Ropewright.Game.Level;
+
+/// <summary>
+/// The shell's level-completed and level-lost screens, each shown by one feedback list and reset (hidden) by
+/// another. A screen's show list plays once until the screen is reset; the contents stay active through a reset,
+/// hiding them is the reset list's work.
+/// </summary>
+public sealed class EndGameUIs : Behaviour
+{
+    public SceneObject? GameWinContentsHolder;
+    public SceneObject? GameLostContentsHolder;
+    private UIManager? uim;
+    public FeedbackPlayer? FB_OnLevelCompleted;
+    public FeedbackPlayer? FB_Reset_OnLevelCompleted;
+    public FeedbackPlayer? FB_OnLevelLose;
+    public FeedbackPlayer? FB_Reset_OnLevelLose;
+    private bool isLevelCompleteUI;
+    private bool isLevelLostUI;
+
+    protected override void OnMade() => uim = GetComponentInParent<UIManager>();
+
+    public void EnableGameWinUI()
+    {
+        if (!GameWinContentsHolder.Exists())
+        {
+            return;
+        }
+        GameWinContentsHolder.SetActive(true);
+        OnLevelCompletedUI();
+    }
+
+    public void OnLevelCompletedUI()
+    {
+        if (isLevelCompleteUI)
+        {
+            return;
+        }
+        isLevelCompleteUI = true;
+        if (FB_OnLevelCompleted.Exists())
+        {
+            FB_OnLevelCompleted.Play();
+        }
+    }
+
+    public void DisableGameWinUI() => Reset_LevelCompletedUI();
+
+    public void Reset_LevelCompletedUI()
+    {
+        isLevelCompleteUI = false;
+        if (FB_Reset_OnLevelCompleted.Exists())
+        {
+            FB_Reset_OnLevelCompleted.Play();
+        }
+    }
+
+    public void EnableGameLoseUI()
+    {
+        if (!GameLostContentsHolder.Exists())
+        {
+            return;
+        }
+        GameLostContentsHolder.SetActive(true);
+        OnLevelLostUI();
+    }
+
+    public void OnLevelLostUI()
+    {
+        if (isLevelLostUI)
+        {
+            return;
+        }
+        isLevelLostUI = true;
+        if (FB_OnLevelLose.Exists())
+        {
+            FB_OnLevelLose.Play();
+        }
+    }
+
+    public void DisableGameLoseUI() => Reset_LevelLostUI();
+
+    public void Reset_LevelLostUI()
+    {
+        isLevelLostUI = false;
+        if (FB_Reset_OnLevelLose.Exists())
+        {
+            FB_Reset_OnLevelLose.Play();
+        }
+    }
+
+    /// <summary>Continue on the completed screen.</summary>
+    public void ButtonClickContinue_LevelCompleted()
+    {
+        if (uim.Exists())
+        {
+            uim.ButtonPress_OnLoad_GameCompletedFinish();
+        }
+    }
+
+    /// <summary>Continue on the lost screen.</summary>
+    public void ButtonClickContinue_LevelLost()
+    {
+        if (uim.Exists())
+        {
+            uim.ButtonPress_OnLoad_GameLostFinish();
+        }
+    }
+}
