@@ -85,8 +85,9 @@ internal static class RopeBenchmark
             AddAttachment(actor, ^1, right);
             actor.Enabled = true;
         }
-        // A minute of play first: Jitter's pools (arbiters, islands, sweep lists) grow to the scene's needs and stay.
-        for (var i = 0; i < 3000; i++)
+        // Two minutes of play first: Jitter's pools (arbiters, islands, sweep lists) grow to the scene's high-water
+        // mark once and are reused from then on.
+        for (var i = 0; i < 6000; i++)
         {
             world.RunFrame(Step);
         }

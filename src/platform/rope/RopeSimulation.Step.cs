@@ -84,6 +84,11 @@ internal sealed partial class RopeSimulation
         for (var i = 0; i < _count; i++)
         {
             var body = _bodies[i];
+            if (body is null && !_endBody[i].IsValid)
+            {
+                // The target's body left the world during this step; the pin is dropped before the next one.
+                continue;
+            }
             Vector3 p = body is not null ? body.Position : ToWorld(_endBody[i], _endLocal[i]);
             if (!float.IsFinite(p.X + p.Y + p.Z))
             {
@@ -92,12 +97,5 @@ internal sealed partial class RopeSimulation
             }
             positions[indices[i]] = new Vector4(p, 0f);
         }
-    }
-
-    /// <summary>Current position of particle <paramref name="i"/> (rope order) in the Jitter world.</summary>
-    public Vector3 ParticlePosition(int i)
-    {
-        var body = _bodies[i];
-        return body is not null ? body.Position : ToWorld(_endBody[i], _endLocal[i]);
     }
 }

@@ -25,12 +25,13 @@ internal sealed partial class RopeSimulation
     private const float LinearDamping = 0.003f;
     private const float BendSoftness = 0.002f;
 
-    // Continuous collision costs several times a plain step, so a particle sweeps only while it moves more than this
-    // fraction of its radius per step; slower ones cannot skip past a surface between two steps.
-    private const float CcdFraction = 0.5f;
+    // Continuous collision costs several times a plain step, so a particle sweeps only while it moves more than its
+    // radius per step; a slower one overlaps any surface it reaches before it can pass it.
+    private const float CcdFraction = 1f;
     private const float StepLength = 0.02f;
 
     private static readonly List<ParticleAttachment> AttachmentScratch = new(4);
+    private static readonly int[] SkipStrides = [2, 4];
 
     private readonly RopeSystem _system;
     private readonly Jitter2.World _world;
@@ -144,6 +145,7 @@ internal sealed partial class RopeSimulation
         }
 
         AddNeighbourLimits(rest);
+        AddSkipLimits(blueprint.RestArc);
         AddTethers(blueprint.RestArc);
         AddBendLimits(rest);
     }
@@ -224,6 +226,20 @@ internal sealed partial class RopeSimulation
         for (var i = 0; i + 1 < _count; i++)
         {
             AddLimit(i, i + 1, rest[i], upper: true, softness: -1f);
+        }
+    }
+
+    // Particles two and four apart may be no farther apart than the rope between them. The neighbour limits already
+    // imply this, but an iterative solver carries a pull only one link per iteration: these shortcuts carry the weight
+    // of a load hanging over an obstacle (where the tethers are slack) along the rope several times faster.
+    private void AddSkipLimits(ReadOnlySpan<float> restArc)
+    {
+        foreach (var stride in SkipStrides)
+        {
+            for (var i = 0; i + stride < _count; i++)
+            {
+                AddLimit(i, i + stride, restArc[i + stride] - restArc[i], upper: true, softness: -1f);
+            }
         }
     }
 
