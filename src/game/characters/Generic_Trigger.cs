@@ -1,0 +1,81 @@
+using System.Collections;
+using Ropewright.Platform.Physics;
+
+namespace Ropewright.Game.Characters;
+
+/// <summary>
+/// A trigger volume with an enter event and a stay event: the stay event fires once the tagged bodies inside have
+/// accumulated more than <see cref="StayDuration"/> seconds. Reacts to "Player", or to "Animal" with
+/// <see cref="AnimalTrigger"/>.
+/// </summary>
+/// <remarks>
+/// Stay time is counted per physics step and per tagged collider inside, so two inside count twice as fast; leaving
+/// before the stay event resets it. The enter event fires on every entry until the volume is turned off.
+/// </remarks>
+public sealed class Generic_Trigger : Behaviour
+{
+    private const string PlayerTag = "Player";
+    private const string AnimalTag = "Animal";
+
+    public bool AnimalTrigger;
+    public bool DeactivateAfterUse;
+    public EventList OnPlayerEnter = new();
+    public bool StayEvent;
+    public float StayDuration = 5f;
+    public EventList OnPlayerStay = new();
+    public float timeSinceStay;
+    public bool StayEventCalled;
+
+    private string ReactsTo => AnimalTrigger ? AnimalTag : PlayerTag;
+
+    protected override void OnMade() => timeSinceStay = 0f;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(ReactsTo))
+        {
+            return;
+        }
+        OnPlayerEnter.Invoke();
+        if (DeactivateAfterUse && !StayEvent)
+        {
+            StartSequence(DeactivateGO());
+        }
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!StayEvent || StayEventCalled || !other.CompareTag(ReactsTo))
+        {
+            return;
+        }
+        timeSinceStay += Time.FixedStep;
+        if (timeSinceStay > StayDuration)
+        {
+            OnPlayerStay.Invoke();
+            StayEventCalled = true;
+            if (DeactivateAfterUse)
+            {
+                StartSequence(DeactivateGO());
+            }
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (StayEvent && !StayEventCalled && other.CompareTag(ReactsTo))
+        {
+            timeSinceStay = 0f;
+        }
+    }
+
+    /// <summary>At the end of the frame, turns off the box volume on this object; the component stays enabled.</summary>
+    public IEnumerator DeactivateGO()
+    {
+        yield return Wait.EndOfFrame;
+        if (GetComponent<BoxCollider>() is { } volume)
+        {
+            volume.Enabled = false;
+        }
+    }
+}

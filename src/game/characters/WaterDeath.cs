@@ -1,0 +1,35 @@
+using Ropewright.Game.Level;
+using Ropewright.Platform.Physics;
+
+namespace Ropewright.Game.Characters;
+
+/// <summary>
+/// Water, or any deadly volume: the character or a ball ("BasketBall") entering it opens the app shell's lost screen.
+/// The character's state is left as it is. Keeps no state: every entry counts.
+/// </summary>
+public sealed class WaterDeath : Behaviour
+{
+    private const string PlayerTag = "Player";
+    private const string BallTag = "BasketBall";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(PlayerTag))
+        {
+            GameOverSequence(other);
+        }
+        if (other.CompareTag(BallTag))
+        {
+            GameOverSequence(other);
+        }
+    }
+
+    /// <summary>Opens the lost screen; without an app shell nothing happens.</summary>
+    public void GameOverSequence(Collider other)
+    {
+        if (UIManager.UIMInstance.Exists())
+        {
+            UIManager.UIMInstance.OnLoad_GameLostUI();
+        }
+    }
+}
