@@ -29,6 +29,23 @@ public sealed class RopeLoadTests
     }
 
     [Fact]
+    public void A_drawn_rope_holds_its_released_anchor_over_a_rock_without_stretching()
+    {
+        using var t = TestWorld.Start();
+        var (rope, fixedAnchor, released) = RopeScenes.DrawnRope();
+        t.StepSeconds(6f);
+
+        var stretch = (Length(rope) / rope.RestLength - 1f) * 100f;
+        Assert.True(stretch <= 3f, $"rope stretched {stretch:F2} %");
+        var reach = Vector3.Distance(fixedAnchor.Transform.Position, released.Transform.Position);
+        Assert.True(reach < rope.RestLength + 0.9f, $"the anchor is {reach:F2} m away on a {rope.RestLength:F2} m rope");
+        Assert.True(released.Transform.Position.Y > -2f, "the released anchor fell away");
+        // The rope lies over the rock rather than through it.
+        Assert.All(Particles(rope), p => Assert.False(MathF.Abs(p.X) < 0.45f && p.Y > 0.75f && p.Y < 1.65f, $"particle {p} is inside the rock"));
+        Assert.Empty(t.Errors);
+    }
+
+    [Fact]
     public void Rope_across_a_four_metre_gap_carries_a_walking_body_with_less_than_sixty_centimetres_of_sag()
     {
         using var t = TestWorld.Start();

@@ -3,6 +3,7 @@ using Ropewright.Platform.Core;
 using Ropewright.Platform.Physics;
 using Ropewright.Platform.Rope;
 using static Ropewright.Platform.Tests.Rope.RopeFixture;
+using BoxCollider = Ropewright.Platform.Physics.BoxCollider;
 
 namespace Ropewright.Platform.Tests.Rope;
 
@@ -18,6 +19,7 @@ internal static class RopeScenes
         ["swing into wall"] = () => SwingIntoWall(),
         ["released anchor"] = () => ReleasedAnchor(),
         ["drape over box"] = () => DrapeOverBox(),
+        ["drawn rope"] = () => DrawnRope(),
     };
 
     /// <summary>A 5 m rope from a kinematic anchor down to a dynamic box of 15 kg.</summary>
@@ -91,6 +93,62 @@ internal static class RopeScenes
         rope.SelfCollisions = true;
         rope.Enabled = true;
         return rope;
+    }
+
+    /// <summary>
+    /// A rope as the rope builder makes it: from a press inside a fixed anchor along a drawn arc to a dynamic anchor,
+    /// through coincident and nearly coincident control points with tangents, ends attached dynamically, the anchors'
+    /// rope colliders set to 2, the dynamic anchor released and the rope switched on, off and on.
+    /// </summary>
+    public static (RopeActor Rope, RigidBody Fixed, RigidBody Released) DrawnRope()
+    {
+        const float tangent = 0.3f;
+        var solver = Solver();
+        var fixedAnchor = Body("Fixed", new Vector3(-2f, 4f, 0), new Vector3(0.6f), kinematic: true, ropeCollider: true);
+        var released = Body("Released", new Vector3(2f, 2.5f, 0), new Vector3(0.6f), mass: 5f, kinematic: true, ropeCollider: true);
+        var obstacle = Obstacle("Rock", new Vector3(0, 1.2f, 0), new Vector3(1f, 1f, 1f));
+        var press = new Vector3(-2f, 4f, 0);
+        var points = new List<Vector3> { press };
+        for (var i = 1; i <= 8; i++)
+        {
+            var x = -2f + i * 0.5f;
+            points.Add(new Vector3(x, 4f - MathF.Sin(i / 8f * MathF.PI) * 1.5f - i * 0.15f, 0));
+        }
+        var release = new Vector3(2f, 2.5f, 0) + new Vector3(-0.1f, 0.1f, 0);
+        var blueprint = new RopeBlueprint { Thickness = 0.06f, Resolution = 0.8f };
+        static Vector3 Dir(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= 1e-5f ? Vector3.Zero : Vector3.Normalize(b - a);
+        void Add(string name, Vector3 at, Vector3 direction) => blueprint.Path.Add(new ControlPoint
+        {
+            Position = at, InTangent = -tangent * direction, OutTangent = tangent * direction, Name = name,
+        });
+        Add("start", press, Dir(press, points[0]));
+        Add("end", fixedAnchor.Owner.GetComponent<BoxCollider>()!.ClosestPoint(press), Vector3.Zero);
+        Add("0", points[0], Dir(press, points[0]));
+        for (var i = 1; i < points.Count; i++)
+        {
+            Add(i.ToString(), points[i], Dir(points[i - 1], points[i]));
+        }
+        Add("end", release, Dir(points[^1], release));
+        Add("end", released.Owner.GetComponent<BoxCollider>()!.ClosestPoint(release), Vector3.Zero);
+        blueprint.Path.FlushChanges();
+        blueprint.Generate();
+
+        var obj = SceneObject.CreateChild("Rope Transform - 0", solver.Owner);
+        var rope = obj.AddComponent<RopeActor>();
+        rope.Enabled = false;
+        obj.AddComponent<RopeExtrudedRenderer>();
+        rope.MaxBending = 0.5f;
+        rope.Blueprint = blueprint;
+        Attach(rope, 0, fixedAnchor.Transform, AttachmentType.Dynamic);
+        Attach(rope, ^1, released.Transform, AttachmentType.Dynamic);
+        fixedAnchor.Owner.GetComponent<RopeCollider>()!.Filter = 2;
+        released.Owner.GetComponent<RopeCollider>()!.Filter = 2;
+        released.IsKinematic = false;
+        rope.Enabled = true;
+        rope.Enabled = false;
+        rope.Enabled = true;
+        _ = obstacle;
+        return (rope, fixedAnchor, released);
     }
 
     /// <summary>Keeps pushing its body along +x at <see cref="Speed"/>, as a character walks.</summary>
