@@ -24,9 +24,6 @@ public sealed class HintDrawer : Behaviour
 
     public LineRenderer? lr;
 
-    /// <summary>The hinter this drawer registered with; null when it found none.</summary>
-    internal LevelHinter? Hinter => lh;
-
     protected override void OnFirstFrame() => SetUpDrawer();
 
     /// <summary>Finds the hinter on this object or its nearest ancestor and appends this drawer to its list once.</summary>
