@@ -1,3 +1,4 @@
+using Ropewright.Game.Level;
 using Ropewright.Game.Rope;
 
 namespace Ropewright.Game.Hints;
@@ -15,6 +16,7 @@ public sealed partial class LevelHinter : Behaviour
 
     private bool StopHint;
     private RopeSettings? rs;
+    private LevelBrain? lb;
 
     public int RopeLayer;
     public float PerPointDuration;
@@ -49,11 +51,9 @@ public sealed partial class LevelHinter : Behaviour
         }
     }
 
-    /// <summary>True while no hint is wanted (from creation until <see cref="ShowHint"/>, and after a hide).</summary>
-    internal bool IsStopped => StopHint;
-
     protected override void OnMade()
     {
+        lb = GetComponentInParent<LevelBrain>();
         rs = FindSceneRopeSettings();
         // The rope settings only lend their layer here; a level without them still hints.
         if (rs is not null)
@@ -94,6 +94,10 @@ public sealed partial class LevelHinter : Behaviour
 
     private void MirrorShown()
     {
+        if (lb.Exists())
+        {
+            lb.HintBeingShown = m_HintBeingShown;
+        }
         if (DarknessTint.Exists())
         {
             DarknessTint.SetActive(m_HintBeingShown);

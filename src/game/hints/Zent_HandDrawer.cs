@@ -25,7 +25,9 @@ public sealed class Zent_HandDrawer : Behaviour
         {
             return;
         }
-        // From the unit scale every time, so quick presses never stack their punches.
+        // From the unit scale every time. A punch reads its start when it first advances, after a punch still
+        // swinging has written its frame, so that one is ended first or quick presses would stack their swings.
+        HandImage.Transform.KillTweens();
         HandImage.Transform.LocalScale = Vector3.One;
         HandImage.Owner.SetActive(true);
         HandImage.Transform.PunchScale(PressPunch, PressPunchDuration, PressPunchVibrato, PressPunchElasticity);
