@@ -8,6 +8,10 @@ public static class Program
     /// <summary>Runs the game; see <c>--help</c>. Exit codes: 0 done, 1 failed, 2 wrong command line.</summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == VerifyCommand.Name)
+        {
+            return VerifyCommand.Run(args[1..]);
+        }
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {

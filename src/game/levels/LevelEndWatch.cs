@@ -1,0 +1,72 @@
+using Ropewright.Game.Level;
+using Ropewright.Platform.Feedbacks;
+using Ropewright.Platform.Services;
+
+namespace Ropewright.Game.Levels;
+
+/// <summary>
+/// Tells when the level in play has ended and how, the way the player learns it: the HUD's result report (sent when
+/// the character reaches its house or dies) or the shell's lost screen (a fall into water, which sends no result).
+/// Looks only at what happened after it was made; call <see cref="Poll"/> between frames or in a frame hook.
+/// </summary>
+internal sealed class LevelEndWatch : IDisposable
+{
+    private const string ResultEvent = "progression01";
+
+    private readonly FeedbackPlayer? _lostScreen;
+    private readonly SceneObject? _lostContents;
+    private readonly bool _lostContentsWereShown;
+    private int _seenRequests;
+    private bool _lostScreenPlayed;
+
+    public LevelEndWatch()
+    {
+        _seenRequests = Analytics.Requests.Count;
+        var endScreens = UIManager.UIMInstance.Exists() ? UIManager.UIMInstance.UI_EndGame : null;
+        if (!endScreens.Exists())
+        {
+            return;
+        }
+        _lostScreen = endScreens.FB_OnLevelLose;
+        if (_lostScreen.Exists())
+        {
+            _lostScreen.Finished += OnLostScreenPlayed;
+        }
+        _lostContents = endScreens.GameLostContentsHolder;
+        _lostContentsWereShown = _lostContents.Exists() && _lostContents.ActiveInHierarchy;
+    }
+
+    /// <summary>The outcome once the level has ended, else null. Allocates nothing.</summary>
+    public LevelOutcome? Poll()
+    {
+        var requests = Analytics.Requests;
+        for (; _seenRequests < requests.Count; _seenRequests++)
+        {
+            var request = requests[_seenRequests];
+            if (request.Kind == AnalyticsRequestKind.Progression && request.Name == ResultEvent)
+            {
+                _seenRequests++;
+                return request.Status == ProgressionStatus.Complete ? LevelOutcome.Won : LevelOutcome.Lost;
+            }
+        }
+        // The lost screen's show list plays only when the screen opens; a shell without one still shows its contents.
+        var lostShown = _lostScreenPlayed || (_lostScreen.Exists() && _lostScreen.IsPlaying)
+            || (!_lostContentsWereShown && _lostContents.Exists() && _lostContents.ActiveInHierarchy);
+        if (lostShown)
+        {
+            _lostScreenPlayed = false;
+            return LevelOutcome.Lost;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_lostScreen is not null)
+        {
+            _lostScreen.Finished -= OnLostScreenPlayed;
+        }
+    }
+
+    private void OnLostScreenPlayed(FeedbackPlayer player) => _lostScreenPlayed = true;
+}

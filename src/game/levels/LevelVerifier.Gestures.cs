@@ -1,0 +1,97 @@
+using Ropewright.Game.Level;
+using Ropewright.Game.Rope;
+using Ropewright.Platform.Input;
+using Ropewright.Platform.UI;
+
+namespace Ropewright.Game.Levels;
+
+public sealed partial class LevelVerifier
+{
+    private readonly List<Vector3> _path = new();
+
+    // Press on the first point, drag through the others, release on the last, then wait for the builder to pin and
+    // record the rope.
+    private bool DrawOneRope(List<Transform> points, DrawRope builder, bool showDrawing, out string why)
+    {
+        if (Ropewright.Platform.Rendering.Camera.Main is not { } camera)
+        {
+            why = "the scene has no main camera";
+            return false;
+        }
+        Densify(points);
+        var middle = _path.Count / 2;
+        Frame(new InputEvent(InputEventKind.PointerDown, ToScreen(camera, _path[0])));
+        if (Input.PointerOverUi)
+        {
+            why = "its first point lies under the user interface, which takes the press";
+            _input.Enqueue(new InputEvent(InputEventKind.PointerUp, ToScreen(camera, _path[0])));
+            _runFrame(null);
+            return false;
+        }
+        for (var i = 1; i < _path.Count; i++)
+        {
+            Frame(new InputEvent(InputEventKind.PointerMove, ToScreen(camera, _path[i])),
+                showDrawing && i == middle ? LevelMoment.Drawing : null);
+        }
+        Frame(new InputEvent(InputEventKind.PointerUp, ToScreen(camera, _path[^1])));
+        var frames = (int)MathF.Ceiling(RopeFinishSeconds / FrameSeconds);
+        for (var i = 0; i < frames && builder.IsFinishing; i++)
+        {
+            _runFrame(null);
+        }
+        why = builder.IsFinishing ? "the rope did not finish within a second of the release" : "";
+        return !builder.IsFinishing;
+    }
+
+    private void Densify(List<Transform> points)
+    {
+        _path.Clear();
+        _path.Add(points[0].Position);
+        for (var i = 1; i < points.Count; i++)
+        {
+            var from = points[i - 1].Position;
+            var to = points[i].Position;
+            var steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(from, to) / DragStep));
+            for (var s = 1; s <= steps; s++)
+            {
+                _path.Add(Vector3.Lerp(from, to, (float)s / steps));
+            }
+        }
+        // The release frame moves the pointer nowhere new; one still frame on the end anchor first, as a finger rests.
+        _path.Add(_path[^1]);
+    }
+
+    private static Vector2 ToScreen(Ropewright.Platform.Rendering.Camera camera, Vector3 world)
+    {
+        var screen = camera.WorldToScreen(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    // Clicks the HUD's Play button where it is drawn, as a player would; the level must then be live.
+    private bool ClickPlay(LevelBrain level, out string why)
+    {
+        var ui = referenceManager.rm.Exists() ? referenceManager.rm.levelUI : null;
+        var button = ui.Exists() ? ui.Button_Play : null;
+        if (!button.Exists() || button.GetComponent<RectTransform>() is not { } rect)
+        {
+            why = "the HUD has no Play button";
+            return false;
+        }
+        var frames = (int)MathF.Ceiling(RopeFinishSeconds / FrameSeconds);
+        for (var i = 0; i < frames && !button.IsInteractable; i++)
+        {
+            _runFrame(null);
+        }
+        if (!button.IsInteractable)
+        {
+            why = "the Play button cannot be pressed after the ropes were drawn";
+            return false;
+        }
+        var screen = rect.ScreenRect;
+        var centre = new Vector2(screen.X + screen.Width * 0.5f, screen.Y + screen.Height * 0.5f);
+        Frame(new InputEvent(InputEventKind.PointerDown, centre));
+        Frame(new InputEvent(InputEventKind.PointerUp, centre));
+        why = level.LevelActivated ? "" : "a click on the Play button did not start the level (is something over it?)";
+        return level.LevelActivated;
+    }
+}

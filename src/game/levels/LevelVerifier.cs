@@ -1,0 +1,224 @@
+using Ropewright.Game.Hints;
+using Ropewright.Game.Level;
+using Ropewright.Platform.Input;
+
+namespace Ropewright.Game.Levels;
+
+/// <summary>
+/// Plays a level the way a player would, to prove it can be won: each ready hint drawer's points become a press, a
+/// drag and a release of the pointer, then the HUD's Play button is clicked and up to <see cref="TimeLimit"/> seconds
+/// of game time are simulated until the level reports its outcome. The same level played with no rope must not win.
+/// </summary>
+/// <remarks>
+/// Works on a world whose input comes from a <see cref="ScriptedInput"/>; every frame is one call of the frame
+/// runner (by default one world frame of <see cref="FrameSeconds"/>), so a window host can draw the same play.
+/// The level camera must look along +z, as the rope drawing requires.
+/// </remarks>
+public sealed partial class LevelVerifier
+{
+    /// <summary>Length of one frame, in seconds: the host's frame.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Most seconds of game time from Play to the outcome.</summary>
+    public const float TimeLimit = 20f;
+
+    // A drag moves the pointer at most this far per frame (6 m/s at 60 frames a second), so the rope builder lays its
+    // path points along the hint's path as it would behind a finger.
+    private const float DragStep = 0.1f;
+    private const float StartSettleSeconds = 0.8f;
+    private const float RopeFinishSeconds = 1f;
+    private const float BetweenRopesSeconds = 0.2f;
+    private const float LiveMomentSeconds = 1.5f;
+    private const float EndScreenSeconds = 1.6f;
+
+    private readonly World _world;
+    private readonly ScriptedInput _input;
+    private readonly Action<LevelMoment?> _runFrame;
+    private readonly List<string> _errors = new();
+    private readonly Action<LogMessage> _listen;
+
+    /// <param name="world">The world the level is loaded in; its input source must be <paramref name="input"/>.</param>
+    /// <param name="input">The scripted input the gestures are queued on.</param>
+    /// <param name="runFrame">Runs one frame, told which moment it shows (null for most frames). Default: one world
+    /// frame of <see cref="FrameSeconds"/>.</param>
+    public LevelVerifier(World world, ScriptedInput input, Action<LevelMoment?>? runFrame = null)
+    {
+        _world = world;
+        _input = input;
+        _runFrame = runFrame ?? (_ => world.RunFrame(FrameSeconds));
+        _listen = message =>
+        {
+            if (message.Kind == LogKind.Error)
+            {
+                _errors.Add(message.Text);
+            }
+        };
+    }
+
+    /// <summary>True when the loaded scene holds a level controller, so it can be checked.</summary>
+    public static bool IsLevelLoaded() => FindLevelBrain() is not null;
+
+    /// <summary>
+    /// Plays the loaded level once: with <paramref name="withRopes"/> the hint's ropes are drawn and Play is clicked,
+    /// without them the level is started directly (Play cannot be pressed without a rope). Call between frames, right
+    /// after the load.
+    /// </summary>
+    public LevelPlay PlayLoaded(bool withRopes)
+    {
+        _errors.Clear();
+        Log.MessageLogged += _listen;
+        try
+        {
+            var play = Play(withRopes);
+            // An exception in a hook is logged, not thrown: a play that logged one proves nothing.
+            return _errors.Count > 0 && play.Outcome != LevelOutcome.Broken
+                ? LevelPlay.Broken("an error was logged: " + _errors[0], play.Ropes)
+                : play;
+        }
+        finally
+        {
+            Log.MessageLogged -= _listen;
+        }
+    }
+
+    private LevelPlay Play(bool withRopes)
+    {
+        var level = FindLevelBrain();
+        if (level is null)
+        {
+            return LevelPlay.Broken("the scene has no level controller (LevelBrain)");
+        }
+        using var watch = new LevelEndWatch();
+        // First frames, the shell's menu and a hint that opens at the start come in this time.
+        RunFor(StartSettleSeconds);
+        var ropes = 0;
+        if (withRopes)
+        {
+            var drawn = DrawSolution(level);
+            if (drawn.Outcome == LevelOutcome.Broken)
+            {
+                return drawn;
+            }
+            ropes = drawn.Ropes;
+            if (!ClickPlay(level, out var why))
+            {
+                return LevelPlay.Broken(why, ropes);
+            }
+        }
+        else
+        {
+            level.ActivateLevel();
+        }
+        return Simulate(watch, ropes);
+    }
+
+    private LevelPlay Simulate(LevelEndWatch watch, int ropes)
+    {
+        var playedAt = Time.Now;
+        var liveShown = false;
+        LevelOutcome? outcome = null;
+        while (outcome is null && Time.Now - playedAt < TimeLimit)
+        {
+            LevelMoment? moment = null;
+            if (!liveShown && Time.Now - playedAt >= LiveMomentSeconds)
+            {
+                liveShown = true;
+                moment = LevelMoment.Live;
+            }
+            _runFrame(moment);
+            outcome = watch.Poll();
+        }
+        var seconds = Time.Now - playedAt;
+        if (outcome is not LevelOutcome ended)
+        {
+            return new LevelPlay(LevelOutcome.Undecided, seconds, ropes);
+        }
+        RunFor(EndScreenSeconds);
+        _runFrame(LevelMoment.Ended);
+        return new LevelPlay(ended, seconds, ropes, EndScreenNote(ended));
+    }
+
+    // The player must see the result: a won level shows its completed screen, a lost one its failed or lost screen.
+    private static string EndScreenNote(LevelOutcome outcome)
+    {
+        var ui = referenceManager.rm.Exists() ? referenceManager.rm.levelUI : null;
+        if (!ui.Exists())
+        {
+            return "";
+        }
+        if (outcome == LevelOutcome.Won)
+        {
+            return ui.ScreenLevelCompleted.Exists() && ui.ScreenLevelCompleted.ActiveInHierarchy ? "" : "no completed screen";
+        }
+        var shell = UIManager.UIMInstance.Exists() ? UIManager.UIMInstance.UI_EndGame : null;
+        var failedShown = ui.ScreenLevelFailed.Exists() && ui.ScreenLevelFailed.ActiveInHierarchy;
+        var lostShown = shell.Exists() && shell.GameLostContentsHolder.Exists() && shell.GameLostContentsHolder.ActiveInHierarchy;
+        return failedShown || lostShown ? "" : "no failed screen";
+    }
+
+    private LevelPlay DrawSolution(LevelBrain level)
+    {
+        var hinter = level.GetComponentInChildren<LevelHinter>(includeInactive: true);
+        var builder = referenceManager.rm.Exists() ? referenceManager.rm.ropeDraw : null;
+        if (!hinter.Exists() || !builder.Exists())
+        {
+            return LevelPlay.Broken("the level needs a hinter and a registry with its rope builder");
+        }
+        var drawers = hinter.HintDrawerPerRope;
+        var first = true;
+        for (var i = 0; i < drawers.Count; i++)
+        {
+            var drawer = drawers[i];
+            if (!drawer.Exists() || !drawer.HintReady)
+            {
+                continue;
+            }
+            if (drawer.HintPoints.Count < 2)
+            {
+                return LevelPlay.Broken($"hint drawer \"{drawer.Owner.Name}\" has fewer than two points", level.RopeCount);
+            }
+            var before = builder.SpawnedRopesInfo.Count;
+            if (!DrawOneRope(drawer.HintPoints, builder, first, out var why))
+            {
+                return LevelPlay.Broken($"hint drawer \"{drawer.Owner.Name}\": {why}", level.RopeCount);
+            }
+            if (builder.SpawnedRopesInfo.Count == before)
+            {
+                return LevelPlay.Broken($"hint drawer \"{drawer.Owner.Name}\" drew no rope (does it start on an anchor?)", level.RopeCount);
+            }
+            first = false;
+            RunFor(BetweenRopesSeconds);
+        }
+        return first
+            ? LevelPlay.Broken("the hint has no ready drawer: the solution is read from the hint")
+            : new LevelPlay(LevelOutcome.Undecided, 0f, level.RopeCount);
+    }
+
+    private static LevelBrain? FindLevelBrain()
+    {
+        var roots = World.Current.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].GetComponentInChildren<LevelBrain>() is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private void RunFor(float seconds)
+    {
+        var frames = (int)MathF.Ceiling(seconds / FrameSeconds - 1e-3f);
+        for (var i = 0; i < frames; i++)
+        {
+            _runFrame(null);
+        }
+    }
+
+    private void Frame(InputEvent e, LevelMoment? moment = null)
+    {
+        _input.Enqueue(e);
+        _runFrame(moment);
+    }
+}
