@@ -76,6 +76,10 @@ internal sealed class WindowHost : IDisposable
         world.GetSystem<UiSystem>().FontMetrics = new UiFontMetrics(_fonts);
         world.GetSystem<UiOverlaySystem>().Renderer = _ui;
         _overlay.Listen();
+        if (_overlay.Developer)
+        {
+            world.GetSystem<HintRecorder>();
+        }
     }
 
     /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames of 1/60 s when given; then
