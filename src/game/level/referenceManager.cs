@@ -1,3 +1,4 @@
+using Ropewright.Game.Characters;
 using Ropewright.Game.Rope;
 
 namespace Ropewright.Game.Level;
@@ -11,11 +12,9 @@ public sealed class referenceManager : Behaviour
     /// <summary>The registry of the current level: the last one made. Never cleared by a scene load.</summary>
     public static referenceManager? rm;
 
-    // The character components are typed loosely until the character types exist; a scene names the component
-    // explicitly ("@Player#Generic_PlayerBrain").
-    public Behaviour? playerBrain;
-    public Behaviour? playerMovement;
-    public Behaviour? playerCollisionDetection;
+    public Generic_PlayerBrain? playerBrain;
+    public Generic_PlayerMovement? playerMovement;
+    public Generic_PlayerCollisionDetection? playerCollisionDetection;
     public RopeBrain? ropeBrain;
     public RopeSettings? ropeSettings;
     public DrawRope? ropeDraw;
