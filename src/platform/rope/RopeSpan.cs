@@ -13,7 +13,7 @@ namespace Ropewright.Platform.Rope;
 /// <para>Components of those types already on the object are used (the first two attachments), so a file may set
 /// them up itself; the rope's look is the material of the object's <c>MeshRenderer</c>. When neither the object nor
 /// an ancestor has a <see cref="RopeSolver"/>, one is added to the object.</para>
-/// <para>The curve sags along world −y, or sideways in the plane z = 0 when the targets are one above the other.
+/// <para>The curve is a parabola sagging across the span toward world −y, or sideways in the plane z = 0 when the targets are one above the other.
 /// The ends sit at the targets' positions at made time, taken in the rope object's frame; keep that object unscaled,
 /// because particle spacing and radii are not scaled with it. A span without both targets, or with both at one place,
 /// logs a warning and builds nothing.</para>
@@ -22,9 +22,11 @@ namespace Ropewright.Platform.Rope;
 /// </remarks>
 public sealed class RopeSpan : Component
 {
-    // A single cubic with both handles along the sag direction; the blueprint keeps handles within half the chord,
-    // and that handle gives about 0.39 chords of slack, far more than a rope meant to look gently hung needs.
-    private const float MaxHandleToChord = 0.5f;
+    // The curve is a parabola, close to the shape a hanging rope takes, so the rope starts near its rest and hardly
+    // swings: a cubic whose handles reach two thirds of the way to one shared point, the bend point, off the middle
+    // of the chord (the rope's lowest point lies half as far off). The blueprint keeps handles within half the chord,
+    // which leaves the bend point at most √5/4 chords off the line: about 0.18 chords of slack.
+    private static readonly float MaxBend = MathF.Sqrt(5f) / 4f;
     private const float MinChord = 1e-3f;
     private const int ArcSamples = 64;
     private const int SearchSteps = 24;
@@ -36,7 +38,7 @@ public sealed class RopeSpan : Component
     public Transform? End;
 
     /// <summary>Rope length beyond the straight distance between the targets, in metres (approximate: the particle
-    /// chain is a little shorter than the curve). Default: 0.3. Negative values count as 0; more than about 0.39
+    /// chain is a little shorter than the curve). Default: 0.3. Negative values count as 0; more than about 0.18
     /// times the distance is cut to that, with a warning.</summary>
     public float Slack = 0.3f;
 
@@ -69,21 +71,23 @@ public sealed class RopeSpan : Component
             return;
         }
 
-        var sag = SagDirection((to - from) / chord);
-        var handle = HandleFor(chord, float.IsFinite(Slack) ? Math.Max(Slack, 0f) : 0f);
+        var along = (to - from) / chord;
+        var bend = BendFor(chord, float.IsFinite(Slack) ? Math.Max(Slack, 0f) : 0f);
+        var sag = SagDirection(along) * (bend * 2f / 3f);
+        var reach = along * (chord / 3f);
         var blueprint = new RopeBlueprint { Thickness = Thickness, Resolution = Resolution };
         var localFrom = Transform.InverseTransformPoint(from);
         var localTo = Transform.InverseTransformPoint(to);
         blueprint.Path.Add(new ControlPoint
         {
             Position = localFrom,
-            OutTangent = Transform.InverseTransformPoint(from + sag * handle) - localFrom,
+            OutTangent = Transform.InverseTransformPoint(from + reach + sag) - localFrom,
             Name = "start",
         });
         blueprint.Path.Add(new ControlPoint
         {
             Position = localTo,
-            InTangent = Transform.InverseTransformPoint(to + sag * handle) - localTo,
+            InTangent = Transform.InverseTransformPoint(to - reach + sag) - localTo,
             Name = "end",
         });
         blueprint.Path.FlushChanges();
@@ -135,12 +139,13 @@ public sealed class RopeSpan : Component
         return sideways.LengthSquared() > 1e-6f ? Vector3.Normalize(sideways) : Vector3.UnitX;
     }
 
-    // The handle length whose curve is `slack` longer than the chord, by bisection (the length grows with the handle).
-    private float HandleFor(float chord, float slack)
+    // How far off the chord the bend point goes for a curve `slack` longer than the chord, by bisection (the length
+    // grows with that distance).
+    private float BendFor(float chord, float slack)
     {
-        var longest = chord * MaxHandleToChord;
+        var farthest = chord * MaxBend;
         var wanted = chord + slack;
-        var reachable = ArcLength(chord, longest);
+        var reachable = ArcLength(chord, farthest);
         if (wanted >= reachable)
         {
             if (wanted > reachable * 1.001f)
@@ -148,9 +153,9 @@ public sealed class RopeSpan : Component
                 Log.Warning($"The rope span on '{Name}' asks for {slack:0.###} m of slack; a span of {chord:0.###} m "
                     + $"hangs gently with at most {reachable - chord:0.###} m, so it gets that.");
             }
-            return longest;
+            return farthest;
         }
-        float low = 0f, high = longest;
+        float low = 0f, high = farthest;
         for (var i = 0; i < SearchSteps; i++)
         {
             var middle = (low + high) * 0.5f;
@@ -166,11 +171,11 @@ public sealed class RopeSpan : Component
         return (low + high) * 0.5f;
     }
 
-    // Length of the cubic from (0, 0) to (chord, 0) with both handles `handle` long, straight across the chord.
-    private static float ArcLength(float chord, float handle)
+    // Length of the parabola from (0, 0) to (chord, 0) with its bend point at (chord / 2, bend).
+    private static float ArcLength(float chord, float bend)
     {
-        var p1 = new Vector2(0f, handle);
-        var p2 = new Vector2(chord, handle);
+        var p1 = new Vector2(chord / 3f, bend * 2f / 3f);
+        var p2 = new Vector2(chord * 2f / 3f, bend * 2f / 3f);
         var p3 = new Vector2(chord, 0f);
         var previous = Vector2.Zero;
         var length = 0f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Rendering;
+using Ropewright.Platform.Rope;
 using Ropewright.Platform.UI;
 using Ropewright.Testing;
 
@@ -15,6 +16,10 @@ internal sealed class FixtureLayout
     public const string SceneName = "fixture";
     public const int Width = 540;
     public const int Height = 960;
+
+    /// <summary>Frames the window test runs before its screenshot; the layout is read after as many, of the same
+    /// 1/60 s, because the rope is simulated and still settling then.</summary>
+    public const int Frames = 20;
 
     private FixtureLayout()
     {
@@ -42,9 +47,10 @@ internal sealed class FixtureLayout
         var index = library.Scenes.IndexOf(SceneName);
         Assert.True(index >= 0, $"content/build.json does not list the {SceneName} scene.");
         using var t = TestWorld.Start(library.Scenes);
+        t.FrameDelta = 1f / 60f;
         t.Load(index);
+        t.Step(Frames);
         Assert.Empty(t.Errors);
-        t.Step(2);
         var camera = Camera.Main!;
         Vector2 Pixel(Vector3 world)
         {
@@ -52,7 +58,9 @@ internal sealed class FixtureLayout
             return new Vector2(screen.X, Height - screen.Y);
         }
         var ball = SceneObject.Find("Shapes")!.Transform.Find("Red Ball")!.Position;
-        var rope = SceneObject.Find("Rope")!.GetComponent<LineRenderer>()!;
+        var rope = SceneObject.Find("Rope")!.GetComponent<RopeActor>()!;
+        Assert.True(rope.IsSimulated, "The fixture's rope should be simulated.");
+        var middle = rope.Solver!.Positions[rope.SolverIndices[rope.ActiveParticleCount / 2]];
         var floor = SceneObject.Find("Floor")!.Transform;
         var floorTop = floor.Position.Y + floor.LossyScale.Y * 0.5f;
         var floorNear = floor.Position.Z - floor.LossyScale.Z * 0.5f;
@@ -65,7 +73,7 @@ internal sealed class FixtureLayout
             // Just behind the floor's near edge, left of the shapes and their shadows.
             FloorTop = Pixel(new Vector3(-0.4f, floorTop, floorNear + 0.3f)),
             FloorFront = Pixel(new Vector3(0.5f, floorTop - 1.5f, floorNear)),
-            RopeMiddle = Pixel(rope.GetPosition(rope.PositionCount / 2)),
+            RopeMiddle = Pixel(new Vector3(middle.X, middle.Y, middle.Z)),
             ButtonFace = new Vector2(rect.X + rect.Width * 0.88f, Height - (rect.Y + rect.Height * 0.5f)),
             Sky = Pixel(new Vector3(2.3f, 4.2f, 0f)),
         };

@@ -14,7 +14,7 @@ public sealed class ScreenshotTests
         var folder = Executable.TempFolder();
         var png = Path.Combine(folder, "fixture.png");
 
-        var run = Executable.RunInWindow("--level", layout.BuildIndex.ToString(), "--frames", "20", "--screenshot", png, "--data-dir", folder);
+        var run = Executable.RunInWindow("--level", layout.BuildIndex.ToString(), "--frames", FixtureLayout.Frames.ToString(), "--screenshot", png, "--data-dir", folder);
 
         Assert.True(run.ExitCode == 0, run.Output);
         var image = Png.Read(png);

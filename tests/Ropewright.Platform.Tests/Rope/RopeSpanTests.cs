@@ -124,8 +124,8 @@ public sealed class RopeSpanTests
         Assert.Equal(builds, rope is { IsSimulated: true });
         if (builds)
         {
-            // As much slack as a gentle curve holds: well over a third of the span, never the five metres asked.
-            Assert.InRange(rope!.RestLength - 2f, 0.7f, 0.8f);
+            // As much slack as a gentle curve holds, about a sixth of the span, never the five metres asked.
+            Assert.InRange(rope!.RestLength - 2f, 0.3f, 0.4f);
         }
         Assert.Empty(t.Errors);
     }
