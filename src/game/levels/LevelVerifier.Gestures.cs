@@ -8,6 +8,7 @@ namespace Ropewright.Game.Levels;
 public sealed partial class LevelVerifier
 {
     private readonly List<Vector3> _path = new();
+    private readonly List<Button> _buttons = new();
 
     // Press on the first point, drag through the others, release on the last, then wait for the builder to pin and
     // record the rope.
@@ -67,31 +68,78 @@ public sealed partial class LevelVerifier
         return new Vector2(screen.X, screen.Y);
     }
 
-    // Clicks the HUD's Play button where it is drawn, as a player would; the level must then be live.
-    private bool ClickPlay(LevelBrain level, out string why)
+    // The shell opens its main menu on every load; a player taps it away before drawing, and so does the check.
+    private bool StartFromMainMenu(out string why)
     {
-        var ui = referenceManager.rm.Exists() ? referenceManager.rm.levelUI : null;
-        var button = ui.Exists() ? ui.Button_Play : null;
-        if (!button.Exists() || button.GetComponent<RectTransform>() is not { } rect)
+        why = "";
+        var shell = UIManager.UIMInstance;
+        var menu = shell.Exists() && shell.UI_MainMenuUI.Exists() ? shell.UI_MainMenuUI.MainMenuContentsHolder : null;
+        if (!menu.Exists() || !menu.ActiveInHierarchy)
         {
-            why = "the HUD has no Play button";
+            return true;
+        }
+        _buttons.Clear();
+        menu.GetComponentsInChildren(_buttons);
+        Button? start = null;
+        var largest = 0f;
+        foreach (var button in _buttons)
+        {
+            if (button.GetComponent<RectTransform>() is { } rect && rect.ScreenRect.Width * rect.ScreenRect.Height > largest)
+            {
+                largest = rect.ScreenRect.Width * rect.ScreenRect.Height;
+                start = button;
+            }
+        }
+        _buttons.Clear();
+        if (start is null || !Click(start))
+        {
+            why = "the main menu is open and its start button did not take a click";
             return false;
         }
+        RunFor(MenuCloseSeconds);
+        return true;
+    }
+
+    private bool Click(Button button)
+    {
         var frames = (int)MathF.Ceiling(RopeFinishSeconds / FrameSeconds);
         for (var i = 0; i < frames && !button.IsInteractable; i++)
         {
             _runFrame(null);
         }
-        if (!button.IsInteractable)
+        if (!button.IsInteractable || button.GetComponent<RectTransform>() is not { } rect)
         {
-            why = "the Play button cannot be pressed after the ropes were drawn";
             return false;
         }
+        var clicked = false;
+        Action heard = () => clicked = true;
+        button.OnClick.AddListener(heard);
         var screen = rect.ScreenRect;
         var centre = new Vector2(screen.X + screen.Width * 0.5f, screen.Y + screen.Height * 0.5f);
         Frame(new InputEvent(InputEventKind.PointerDown, centre));
         Frame(new InputEvent(InputEventKind.PointerUp, centre));
-        why = level.LevelActivated ? "" : "a click on the Play button did not start the level (is something over it?)";
+        button.OnClick.RemoveListener(heard);
+        return clicked;
+    }
+
+    // Clicks the HUD's Play button where it is drawn, as a player would; the level must then be live.
+    private bool ClickPlay(LevelBrain level, out string why)
+    {
+        var ui = referenceManager.rm.Exists() ? referenceManager.rm.levelUI : null;
+        var button = ui.Exists() ? ui.Button_Play : null;
+        if (!button.Exists())
+        {
+            why = "the HUD has no Play button";
+            return false;
+        }
+        if (!Click(button))
+        {
+            why = button.IsInteractable
+                ? "a click on the Play button did not reach it (is something over it?)"
+                : "the Play button cannot be pressed after the ropes were drawn";
+            return false;
+        }
+        why = level.LevelActivated ? "" : "Play was clicked but the level did not go live";
         return level.LevelActivated;
     }
 }

@@ -26,6 +26,7 @@ public sealed partial class LevelVerifier
     // path points along the hint's path as it would behind a finger.
     private const float DragStep = 0.1f;
     private const float StartSettleSeconds = 0.8f;
+    private const float MenuCloseSeconds = 0.35f;
     private const float RopeFinishSeconds = 1f;
     private const float BetweenRopesSeconds = 0.2f;
     private const float LiveMomentSeconds = 1.5f;
@@ -91,6 +92,10 @@ public sealed partial class LevelVerifier
         using var watch = new LevelEndWatch();
         // First frames, the shell's menu and a hint that opens at the start come in this time.
         RunFor(StartSettleSeconds);
+        if (!StartFromMainMenu(out var blocked))
+        {
+            return LevelPlay.Broken(blocked);
+        }
         var ropes = 0;
         if (withRopes)
         {
