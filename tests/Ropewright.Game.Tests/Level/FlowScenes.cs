@@ -29,8 +29,8 @@ internal sealed class FlowScenes : ISceneSource
         new(Enumerable.Repeat(Level, count).ToArray(), adjust);
 
     /// <summary>Build index 0 the loading scene, then <paramref name="levels"/> levels that carry the app shell.</summary>
-    public static FlowScenes WithShell(int levels = 10) =>
-        new([Loading, .. Enumerable.Repeat(ShellLevel, levels)], null);
+    public static FlowScenes WithShell(int levels = 10, Action<IReadOnlyList<SceneObject>>? adjust = null) =>
+        new([Loading, .. Enumerable.Repeat(ShellLevel, levels)], adjust);
 
     /// <summary>The given files in order.</summary>
     public static FlowScenes Of(params string[] paths) => new(paths, null);

@@ -204,4 +204,25 @@ public sealed class ShellTests
         level.T.Step();
         Assert.Equal(stillRunning, Tweens.IsTweening(hand));
     }
+
+    [Fact]
+    public void Without_a_settings_screen_every_other_screen_switch_still_works()
+    {
+        var noSettings = (IReadOnlyList<SceneObject> roots) =>
+        {
+            var shell = roots.FirstOrDefault(r => r.Name == "Shell");
+            shell?.Transform.Find("Canvas/Settings")!.Owner.SetActive(false);
+        };
+        using var level = FlowLevel.Load(FlowScenes.WithShell(adjust: noSettings), 1);
+        var t = level.T;
+        Assert.Null(UIManager.UIMInstance!.UI_Settings);
+        TapToPlay(level);
+        UIManager.UIMInstance.OnLoad_SettingsUI();
+        UIManager.UIMInstance.OnLoad_GameLostUI();
+        t.StepSeconds(0.4f);
+        Assert.Equal(["lost"], ShellView.Shown());
+        level.Click(ShellView.Part("EndGame/LostContents/Panel/Button_Continue"));
+        Assert.True(t.StepUntil(() => ShellView.Shown().SequenceEqual(["menu"]), 1f));
+        Assert.Empty(t.Errors);
+    }
 }
