@@ -16,6 +16,9 @@ internal sealed record CommandLine
           --screenshot FILE  save the window as a PNG after the last frame, then quit (needs --frames)
           --frames N         run N frames of 1/60 s each, then quit
           --headless         run without a window (with --frames N)
+          --input FILE       play the pointer gesture written in FILE instead of the mouse: one event per line,
+                             "FRAME down|move|up world|screen X Y", e.g. "10 down world -2.2 4.5" (world: metres
+                             on the plane z = 0; screen: pixels from the bottom-left); '#' starts a comment
           --dev              developer overlay: frame time and the latest log lines
           --help             show this text
 
@@ -36,6 +39,9 @@ internal sealed record CommandLine
 
     /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
+
+    /// <summary>An input script to play instead of the window's pointer (see <see cref="Input.InputScript"/>).</summary>
+    public string? InputFile { get; init; }
 
     /// <summary>No window, no GPU: the frame loop alone.</summary>
     public bool Headless { get; init; }
@@ -92,6 +98,13 @@ internal sealed record CommandLine
                         return null;
                     }
                     result = result with { DataDir = dir };
+                    break;
+                case "--input":
+                    if (!TryValue(args, ref i, arg, "an input script file", out var input, out error))
+                    {
+                        return null;
+                    }
+                    result = result with { InputFile = input };
                     break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, arg, "a PNG file name", out var png, out error))

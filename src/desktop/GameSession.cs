@@ -1,3 +1,4 @@
+using Ropewright.Desktop.Input;
 using Ropewright.Platform.Content;
 using Ropewright.Platform.Core;
 
@@ -25,8 +26,10 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>Opens the content and the world and loads the first scene; a scene that fails leaves an empty
     /// world and its message in <see cref="WatchedScenes.LastError"/>.</summary>
-    /// <remarks><paramref name="prepare"/> runs on the new world before the first load (a host attaches itself there).</remarks>
-    public static GameSession Start(CommandLine options, (int Width, int Height) screen, Action<GameSession>? prepare = null, bool logToConsole = true)
+    /// <remarks><paramref name="prepare"/> runs on the new world before the first load (a host attaches itself there);
+    /// then <paramref name="script"/>, when given, takes over the pointer (the window keeps the keys).</remarks>
+    public static GameSession Start(CommandLine options, (int Width, int Height) screen, Action<GameSession>? prepare = null,
+        bool logToConsole = true, InputScript? script = null)
     {
         Statics.ResetAll();
         var library = GameContent.Open();
@@ -45,6 +48,11 @@ internal sealed class GameSession : IDisposable
         });
         var session = new GameSession(world, scenes, contentFolder);
         prepare?.Invoke(session);
+        if (script is not null)
+        {
+            world.InputSource = new ScriptedPointer(script, world.InputSource as WindowInput);
+            Log.Info($"Input script {script.Name}: {script.Events.Count} pointer events, frames {script.Events[0].Frame} to {script.Events[^1].Frame}.");
+        }
         session.LoadFirstScene(options.SceneFile is null ? options.Level : 0, library);
         return session;
     }

@@ -1,3 +1,4 @@
+using Ropewright.Desktop.Input;
 using Ropewright.Platform.Core;
 
 namespace Ropewright.Desktop;
@@ -23,16 +24,22 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        InputScript? script = null;
+        if (options.InputFile is { } file && (script = InputScript.Load(file, out error)) is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
     }
 
-    private static int RunHeadless(CommandLine options)
+    private static int RunHeadless(CommandLine options, InputScript? script)
     {
-        using var session = GameSession.Start(options, (WindowHost.DefaultWidth, WindowHost.DefaultHeight));
+        using var session = GameSession.Start(options, (WindowHost.DefaultWidth, WindowHost.DefaultHeight), script: script);
         return HeadlessHost.Run(session, options.Frames ?? 1);
     }
 
-    private static int RunWindow(CommandLine options)
+    private static int RunWindow(CommandLine options, InputScript? script)
     {
         using var window = WindowHost.Open(Platform.Content.ContentLibrary.FindFolder(), options.Dev);
         if (window is null)
@@ -40,7 +47,7 @@ public static class Program
             Console.Error.WriteLine("The window could not be opened (no display or no OpenGL 3.3). Run with --headless --frames N to play without one.");
             return 1;
         }
-        using var session = GameSession.Start(options, WindowHost.ScreenSize, window.Attach);
+        using var session = GameSession.Start(options, WindowHost.ScreenSize, window.Attach, script: script);
         var code = window.Run(options.Frames, options.Screenshot);
         Log.Info("Ropewright closed.");
         return code;

@@ -84,6 +84,9 @@ internal static unsafe class MouseButtonHook
         Events.Clear();
     }
 
+    /// <summary>Drops the presses and releases heard since the last call.</summary>
+    public static void Forget() => Events.Clear();
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)
     {

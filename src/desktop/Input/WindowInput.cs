@@ -23,13 +23,24 @@ internal sealed class WindowInput : IInputSource
     private bool _pointerWasDown;
     private Vector2 _lastPointer = new(float.NaN);
 
+    /// <summary>False leaves the pointer to another source (an input script): the window's mouse and touch are
+    /// dropped, its keys still read. Default: true.</summary>
+    public bool ReadsPointer { get; set; } = true;
+
     /// <inheritdoc/>
     public void Sample(InputState state, ScreenState screen)
     {
         _mapper.WindowHeight = screen.Height;
         ReadKeys();
         ReadCharacters();
-        ReadPointer();
+        if (ReadsPointer)
+        {
+            ReadPointer();
+        }
+        else
+        {
+            MouseButtonHook.Forget();
+        }
         _mapper.Apply(state);
     }
 

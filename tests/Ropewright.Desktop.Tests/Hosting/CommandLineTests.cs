@@ -6,7 +6,7 @@ public sealed class CommandLineTests
     public void EveryOption_IsRead()
     {
         var options = CommandLine.Parse(
-            ["--level", "3", "--data-dir", "/tmp/d", "--screenshot", "a.png", "--frames", "12", "--dev"], out var error);
+            ["--level", "3", "--data-dir", "/tmp/d", "--screenshot", "a.png", "--frames", "12", "--dev", "--input", "g.txt"], out var error);
 
         Assert.NotNull(options);
         Assert.Equal("", error);
@@ -15,6 +15,7 @@ public sealed class CommandLineTests
         Assert.Equal("a.png", options.Screenshot);
         Assert.Equal(12, options.Frames);
         Assert.True(options.Dev);
+        Assert.Equal("g.txt", options.InputFile);
         Assert.False(options.Headless);
     }
 
@@ -38,6 +39,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot with --headless", "needs a window", "--headless", "--frames", "2", "--screenshot", "a.png")]
     [InlineData("unknown option", "Unknown option '--fast'", "--fast")]
     [InlineData("missing folder", "--data-dir needs a folder", "--data-dir")]
+    [InlineData("missing input script", "--input needs an input script file", "--input", "--frames", "3")]
     public void Mistakes_AreRefusedWithAMessage(string why, string message, params string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -54,5 +56,6 @@ public sealed class CommandLineTests
         Assert.NotNull(options);
         Assert.True(options.Help);
         Assert.Contains("--screenshot FILE", CommandLine.Usage);
+        Assert.Contains("--input FILE", CommandLine.Usage);
     }
 }

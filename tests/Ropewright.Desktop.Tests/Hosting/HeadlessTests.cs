@@ -29,6 +29,25 @@ public sealed class HeadlessTests
         Assert.Contains("absent", run.Output);
     }
 
+    [Theory]
+    [InlineData("3 down world 1 2\n4 jump world 1 2\n", "gesture.txt:2: 'jump' is not a pointer event")]
+    [InlineData(null, "--input: the input script")]
+    public void UnreadableInputScript_ExitsTwoSayingWhy(string? script, string message)
+    {
+        var folder = Executable.TempFolder();
+        var file = Path.Combine(folder, "gesture.txt");
+        if (script is not null)
+        {
+            File.WriteAllText(file, script);
+        }
+
+        var run = Executable.RunWithoutDisplay("--headless", "--frames", "5", "--input", file, "--data-dir", folder);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Output);
+        Assert.Contains("gesture.txt", run.Output);
+    }
+
     [Fact]
     public void WrongCommandLine_ExitsTwoWithoutOpeningAWindow()
     {
