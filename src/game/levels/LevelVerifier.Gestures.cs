@@ -12,7 +12,7 @@ public sealed partial class LevelVerifier
 
     // Press on the first point, drag through the others, release on the last, then wait for the builder to pin and
     // record the rope.
-    private bool DrawOneRope(List<Transform> points, DrawRope builder, bool showDrawing, out string why)
+    private bool DrawOneRope(IReadOnlyList<Vector3> points, DrawRope builder, bool showDrawing, out string why)
     {
         if (Ropewright.Platform.Rendering.Camera.Main is not { } camera)
         {
@@ -44,14 +44,14 @@ public sealed partial class LevelVerifier
         return !builder.IsFinishing;
     }
 
-    private void Densify(List<Transform> points)
+    private void Densify(IReadOnlyList<Vector3> points)
     {
         _path.Clear();
-        _path.Add(points[0].Position);
+        _path.Add(points[0]);
         for (var i = 1; i < points.Count; i++)
         {
-            var from = points[i - 1].Position;
-            var to = points[i].Position;
+            var from = points[i - 1];
+            var to = points[i];
             var steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(from, to) / DragStep));
             for (var s = 1; s <= steps; s++)
             {

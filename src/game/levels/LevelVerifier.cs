@@ -64,13 +64,20 @@ public sealed partial class LevelVerifier
     /// without them the level is started directly (Play cannot be pressed without a rope). Call between frames, right
     /// after the load.
     /// </summary>
-    public LevelPlay PlayLoaded(bool withRopes)
+    public LevelPlay PlayLoaded(bool withRopes) => PlayLoaded(withRopes ? null : Array.Empty<RopeGesture>());
+
+    /// <summary>
+    /// Plays the loaded level once with the given <paramref name="ropes"/> (null: the hint's), then Play; with no
+    /// rope the level is started directly. Call between frames, right after the load. A play that logs an error
+    /// counts as broken.
+    /// </summary>
+    public LevelPlay PlayLoaded(IReadOnlyList<RopeGesture>? ropes)
     {
         _errors.Clear();
         Log.MessageLogged += _listen;
         try
         {
-            var play = Play(withRopes);
+            var play = Play(ropes);
             // An exception in a hook is logged, not thrown: a play that logged one proves nothing.
             return _errors.Count > 0 && play.Outcome != LevelOutcome.Broken
                 ? LevelPlay.Broken("an error was logged: " + _errors[0], play.Ropes)
@@ -82,7 +89,7 @@ public sealed partial class LevelVerifier
         }
     }
 
-    private LevelPlay Play(bool withRopes)
+    private LevelPlay Play(IReadOnlyList<RopeGesture>? ropes)
     {
         var level = FindLevelBrain();
         if (level is null)
@@ -90,31 +97,62 @@ public sealed partial class LevelVerifier
             return LevelPlay.Broken("the scene has no level controller (LevelBrain)");
         }
         using var watch = new LevelEndWatch();
-        // First frames, the shell's menu and a hint that opens at the start come in this time.
+        // First frames (the hint drawers sign up in theirs), the shell's menu and a hint shown at the start.
         RunFor(StartSettleSeconds);
         if (!StartFromMainMenu(out var blocked))
         {
             return LevelPlay.Broken(blocked);
         }
-        var ropes = 0;
-        if (withRopes)
+        string? problem = null;
+        ropes ??= ReadHint(level, out problem);
+        if (ropes is null)
         {
-            var drawn = DrawSolution(level);
-            if (drawn.Outcome == LevelOutcome.Broken)
-            {
-                return drawn;
-            }
-            ropes = drawn.Ropes;
-            if (!ClickPlay(level, out var why))
-            {
-                return LevelPlay.Broken(why, ropes);
-            }
+            return LevelPlay.Broken(problem ?? "the hint cannot be played");
         }
-        else
+        if (ropes.Count == 0)
         {
             level.ActivateLevel();
+            return Simulate(watch, 0);
         }
-        return Simulate(watch, ropes);
+        var drawn = DrawAll(level, ropes);
+        if (drawn.Outcome == LevelOutcome.Broken)
+        {
+            return drawn;
+        }
+        return ClickPlay(level, out var why) ? Simulate(watch, drawn.Ropes) : LevelPlay.Broken(why, drawn.Ropes);
+    }
+
+    /// <summary>The ropes of the level's hint: every ready drawer's points, in the hinter's play order; null with
+    /// the reason when the hint cannot be played. Read after the level's first frame.</summary>
+    public static IReadOnlyList<RopeGesture>? ReadHint(LevelBrain level, out string? problem)
+    {
+        problem = null;
+        var hinter = level.GetComponentInChildren<LevelHinter>(includeInactive: true);
+        if (!hinter.Exists())
+        {
+            problem = "the level has no hinter: the solution is read from the hint";
+            return null;
+        }
+        var ropes = new List<RopeGesture>();
+        foreach (var drawer in hinter.HintDrawerPerRope)
+        {
+            if (!drawer.Exists() || !drawer.HintReady)
+            {
+                continue;
+            }
+            if (drawer.HintPoints.Count < 2)
+            {
+                problem = $"hint drawer \"{drawer.Owner.Name}\" has fewer than two points";
+                return null;
+            }
+            ropes.Add(new RopeGesture(drawer.Owner.Name, drawer.HintPoints.Select(p => p.Position).ToArray()));
+        }
+        if (ropes.Count == 0)
+        {
+            problem = "the hint has no ready drawer: the solution is read from the hint";
+            return null;
+        }
+        return ropes;
     }
 
     private LevelPlay Simulate(LevelEndWatch watch, int ropes)
@@ -161,42 +199,32 @@ public sealed partial class LevelVerifier
         return failedShown || lostShown ? "" : "no failed screen";
     }
 
-    private LevelPlay DrawSolution(LevelBrain level)
+    private LevelPlay DrawAll(LevelBrain level, IReadOnlyList<RopeGesture> ropes)
     {
-        var hinter = level.GetComponentInChildren<LevelHinter>(includeInactive: true);
         var builder = referenceManager.rm.Exists() ? referenceManager.rm.ropeDraw : null;
-        if (!hinter.Exists() || !builder.Exists())
+        if (!builder.Exists())
         {
-            return LevelPlay.Broken("the level needs a hinter and a registry with its rope builder");
+            return LevelPlay.Broken("the level's registry names no rope builder");
         }
-        var drawers = hinter.HintDrawerPerRope;
-        var first = true;
-        for (var i = 0; i < drawers.Count; i++)
+        for (var i = 0; i < ropes.Count; i++)
         {
-            var drawer = drawers[i];
-            if (!drawer.Exists() || !drawer.HintReady)
+            var rope = ropes[i];
+            if (rope.Points.Count < 2)
             {
-                continue;
-            }
-            if (drawer.HintPoints.Count < 2)
-            {
-                return LevelPlay.Broken($"hint drawer \"{drawer.Owner.Name}\" has fewer than two points", level.RopeCount);
+                return LevelPlay.Broken($"rope \"{rope.Name}\" has fewer than two points", level.RopeCount);
             }
             var before = builder.SpawnedRopesInfo.Count;
-            if (!DrawOneRope(drawer.HintPoints, builder, first, out var why))
+            if (!DrawOneRope(rope.Points, builder, showDrawing: i == 0, out var why))
             {
-                return LevelPlay.Broken($"hint drawer \"{drawer.Owner.Name}\": {why}", level.RopeCount);
+                return LevelPlay.Broken($"rope \"{rope.Name}\": {why}", level.RopeCount);
             }
             if (builder.SpawnedRopesInfo.Count == before)
             {
-                return LevelPlay.Broken($"hint drawer \"{drawer.Owner.Name}\" drew no rope (does it start on an anchor?)", level.RopeCount);
+                return LevelPlay.Broken($"rope \"{rope.Name}\" was not made (does it start on an anchor?)", level.RopeCount);
             }
-            first = false;
             RunFor(BetweenRopesSeconds);
         }
-        return first
-            ? LevelPlay.Broken("the hint has no ready drawer: the solution is read from the hint")
-            : new LevelPlay(LevelOutcome.Undecided, 0f, level.RopeCount);
+        return new LevelPlay(LevelOutcome.Undecided, 0f, level.RopeCount);
     }
 
     private static LevelBrain? FindLevelBrain()
