@@ -9,6 +9,8 @@ internal static class GameContent
     public static ContentLibrary Open()
     {
         ContentTypes.RegisterAssembly(Assembly.Load("Ropewright.Game"));
+        // The game's own asset kinds (animator controllers in content/controllers/).
+        Ropewright.Game.GameContent.Register();
         return ContentLibrary.Open();
     }
 }
