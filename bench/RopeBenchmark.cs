@@ -12,7 +12,7 @@ namespace Ropewright.Bench;
 /// simulated seconds per wall second on one core), the stretch of a 5 m rope holding 15 kg at rest (goal at most
 /// 3 %), and the bytes allocated per step in the steady state of the live ropes (goal 0).
 /// </summary>
-/// <remarks>Options: <c>--regens N</c> (default 500), <c>--frames N</c> (default 1 500).</remarks>
+/// <remarks>Options: <c>--regens N</c> (default 500), <c>--frames N</c> (default 3 000).</remarks>
 internal static class RopeBenchmark
 {
     private const float Step = 0.02f;
@@ -20,7 +20,7 @@ internal static class RopeBenchmark
     public static void Run(string[] args)
     {
         var regens = Option(args, "--regens", 500);
-        var frames = Option(args, "--frames", 1_500);
+        var frames = Option(args, "--frames", 3_000);
         Console.WriteLine($"regen_100_ms: {RegenerateMilliseconds(regens):F4}");
         var (factor, stepMs, bytes, particles) = LiveRopes(frames);
         Console.WriteLine($"realtime_factor_8x60: {factor:F2}");
@@ -85,11 +85,17 @@ internal static class RopeBenchmark
             AddAttachment(actor, ^1, right);
             actor.Enabled = true;
         }
-        // Two minutes of play first: Jitter's pools (arbiters, islands, sweep lists) grow to the scene's high-water
-        // mark once and are reused from then on.
-        for (var i = 0; i < 6000; i++)
+        // Play until the steady state: Jitter's pools (arbiters, islands, sweep lists) grow to the scene's high-water
+        // mark and are reused from then on; two quiet blocks in a row (or five minutes of play) end the warm-up.
+        var quietBlocks = 0;
+        for (var block = 0; block < 30 && quietBlocks < 2; block++)
         {
-            world.RunFrame(Step);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 500; i++)
+            {
+                world.RunFrame(Step);
+            }
+            quietBlocks = GC.GetAllocatedBytesForCurrentThread() == before ? quietBlocks + 1 : 0;
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();

@@ -76,6 +76,97 @@ internal sealed partial class RopeSimulation
         }
     }
 
+    // Part of each excess bend removed per substep; all of it would overshoot where neighbouring corrections add up.
+    private const float BendStiffness = 0.5f;
+
+    // A bend this far (radians) over the limit keeps the particles awake.
+    private const float AwakeTurn = 0.02f;
+
+    /// <summary>
+    /// After each substep: where the rope turns by more than its largest allowed angle, the particle and its two
+    /// neighbours are moved to turn it less (across the links, so their lengths stay), and their velocities take up
+    /// the move, as a position-based solver does.
+    /// </summary>
+    public void AfterSubstep(float substep)
+    {
+        if (!_bending || substep <= 0f)
+        {
+            return;
+        }
+        var inverseSubstep = 1f / substep;
+        for (var i = 1; i + 1 < _count; i++)
+        {
+            var wi = _inverseMass[i];
+            var wa = _inverseMass[i - 1];
+            var wb = _inverseMass[i + 1];
+            if (wi + wa + wb == 0f)
+            {
+                continue;
+            }
+            var a = PointOf(i - 1);
+            var x = PointOf(i);
+            var b = PointOf(i + 1);
+            var incoming = x - a;
+            var outgoing = b - x;
+            var inLength = incoming.Length();
+            var outLength = outgoing.Length();
+            var axis = Vector3.Cross(incoming, outgoing);
+            var axisLength = axis.Length();
+            if (inLength < 1e-6f || outLength < 1e-6f || axisLength < 1e-9f)
+            {
+                // Straight, folded flat or collapsed: no plane to turn in.
+                continue;
+            }
+            var turn = MathF.Atan2(axisLength, Vector3.Dot(incoming, outgoing));
+            var excess = turn - _maxTurn;
+            if (!(excess > 0f))
+            {
+                continue;
+            }
+            axis /= axisLength;
+            // How the turning angle changes as each point moves: across its link, in the bend's plane.
+            var gradientA = -Vector3.Normalize(Vector3.Cross(incoming, axis)) / inLength;
+            var gradientB = Vector3.Normalize(Vector3.Cross(axis, outgoing)) / outLength;
+            var gradientX = -gradientA - gradientB;
+            var weight = wa * gradientA.LengthSquared() + wb * gradientB.LengthSquared() + wi * gradientX.LengthSquared();
+            if (!(weight > 0f))
+            {
+                continue;
+            }
+            var lambda = BendStiffness * excess / weight;
+            if (excess > AwakeTurn)
+            {
+                // Still straightening: the rope must not fall asleep with the bend half undone.
+                Wake(i - 1);
+                Wake(i);
+                Wake(i + 1);
+            }
+            Move(i - 1, -wa * lambda * gradientA, inverseSubstep);
+            Move(i + 1, -wb * lambda * gradientB, inverseSubstep);
+            Move(i, -wi * lambda * gradientX, inverseSubstep);
+        }
+    }
+
+    private Vector3 PointOf(int i) => _bodies[i] is { } body ? body.Position : ToWorld(_endBody[i], _endLocal[i]);
+
+    private void Wake(int i)
+    {
+        if (_inverseMass[i] != 0f && _bodies[i] is { IsActive: false } body)
+        {
+            body.SetActivationState(true);
+        }
+    }
+
+    private void Move(int i, Vector3 delta, float inverseSubstep)
+    {
+        if (_inverseMass[i] != 0f && _bodies[i] is { } body)
+        {
+            ref var data = ref body.Data;
+            data.Position += delta;
+            data.Velocity += delta * inverseSubstep;
+        }
+    }
+
     /// <summary>After the Jitter step: copy the particle positions into the solver; flag the rope when one is not finite.</summary>
     public void AfterStep()
     {

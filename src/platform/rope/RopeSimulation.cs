@@ -12,7 +12,7 @@ namespace Ropewright.Platform.Rope;
 /// The Jitter side of one simulated rope: a small sphere body per free particle, distance limits that let
 /// neighbours come closer but never part further than their rest distance, tethers from every particle to the
 /// nearest attachment on each side (a loaded rope cannot stretch even when the chain converges slowly), optional
-/// bend limits, and the pins of its attachments.
+/// bending limited by a pass of our own after each substep, and the pins of its attachments.
 /// </summary>
 /// <remarks>
 /// A particle held by a dynamic attachment has no body of its own: its constraints end on the target's body at the
@@ -23,7 +23,6 @@ internal sealed partial class RopeSimulation
 {
     private const float ParticleFriction = 0.5f;
     private const float LinearDamping = 0.003f;
-    private const float BendSoftness = 0.002f;
 
     // Continuous collision costs several times a plain step, so a particle sweeps only while it moves more than its
     // radius per step; a slower one overlaps any surface it reaches before it can pass it.
@@ -32,6 +31,10 @@ internal sealed partial class RopeSimulation
 
     private static readonly List<ParticleAttachment> AttachmentScratch = new(4);
     private static readonly int[] SkipStrides = [2, 4];
+
+    // Neighbours may come closer than their rest distance (the rope goes slack) but not by more than this share:
+    // a rope is slack by bending, and links free to shrink to nothing let a pushed rope bunch up into a lump.
+    private const float MinLinkFraction = 0.9f;
 
     private readonly RopeSystem _system;
     private readonly Jitter2.World _world;
@@ -43,6 +46,9 @@ internal sealed partial class RopeSimulation
     private Vector3[] _endLocal = Array.Empty<Vector3>();
     private int[] _pinOf = Array.Empty<int>();
     private float[] _sweepSpeed = Array.Empty<float>();
+    private float[] _inverseMass = Array.Empty<float>();
+    private float _maxTurn;
+    private bool _bending;
     private bool[] _swept = Array.Empty<bool>();
     private int _count;
 
@@ -147,7 +153,7 @@ internal sealed partial class RopeSimulation
         AddNeighbourLimits(rest);
         AddSkipLimits(blueprint.RestArc);
         AddTethers(blueprint.RestArc);
-        AddBendLimits(rest);
+        PrepareBending(masses);
     }
 
     /// <summary>Removes every body and constraint of the rope from the Jitter world.</summary>
@@ -225,7 +231,7 @@ internal sealed partial class RopeSimulation
     {
         for (var i = 0; i + 1 < _count; i++)
         {
-            AddLimit(i, i + 1, rest[i], upper: true, softness: -1f);
+            AddLimit(i, i + 1, rest[i], MinLinkFraction);
         }
     }
 
@@ -238,7 +244,7 @@ internal sealed partial class RopeSimulation
         {
             for (var i = 0; i + stride < _count; i++)
             {
-                AddLimit(i, i + stride, restArc[i + stride] - restArc[i], upper: true, softness: -1f);
+                AddLimit(i, i + stride, restArc[i + stride] - restArc[i]);
             }
         }
     }
@@ -258,13 +264,13 @@ internal sealed partial class RopeSimulation
             {
                 if (previous >= 0 && previous + 1 < i)
                 {
-                    AddLimit(previous, i, restArc[i] - restArc[previous], upper: true, softness: -1f);
+                    AddLimit(previous, i, restArc[i] - restArc[previous]);
                 }
                 previous = i;
             }
             else if (previous >= 0 && previous + 1 < i)
             {
-                AddLimit(previous, i, restArc[i] - restArc[previous], upper: true, softness: -1f);
+                AddLimit(previous, i, restArc[i] - restArc[previous]);
             }
         }
         var next = -1;
@@ -276,27 +282,14 @@ internal sealed partial class RopeSimulation
             }
             else if (next >= 0 && i + 1 < next)
             {
-                AddLimit(i, next, restArc[next] - restArc[i], upper: true, softness: -1f);
+                AddLimit(i, next, restArc[next] - restArc[i]);
             }
         }
     }
 
-    private void AddBendLimits(ReadOnlySpan<float> rest)
-    {
-        var bending = Actor.MaxBending;
-        if (!(bending < 1f))
-        {
-            return;
-        }
-        var straightness = MathF.Sqrt(1f - Math.Clamp(bending, 0f, 1f) * Math.Clamp(bending, 0f, 1f));
-        for (var i = 1; i + 1 < _count; i++)
-        {
-            AddLimit(i - 1, i + 1, (rest[i - 1] + rest[i]) * straightness, upper: false, softness: BendSoftness);
-        }
-    }
-
-    // A distance limit between the points of particles a and b: at most `distance` apart (upper) or at least.
-    private void AddLimit(int a, int b, float distance, bool upper, float softness)
+    // A distance limit that keeps the points of particles a and b at most `distance` apart, and at least
+    // `shortest` × `distance` (0: never pushes them apart).
+    private void AddLimit(int a, int b, float distance, float shortest = 0f)
     {
         var bodyA = _endBody[a];
         var bodyB = _endBody[b];
@@ -310,18 +303,28 @@ internal sealed partial class RopeSimulation
         var worldB = ToWorld(bodyB, _endLocal[b]);
         if (Vector3.DistanceSquared(worldA, worldB) < 1e-10f)
         {
-            // Coincident anchors give the limit no axis: start it from a hair apart along the rope's default axis.
+            // Coincident anchors give the limit no axis: start it from a hair apart.
             worldB += new Vector3(1e-4f, 0f, 0f);
         }
-        limit.Initialize(worldA, worldB, upper
-            ? new LinearLimit(float.NegativeInfinity, 0f)
-            : new LinearLimit(0f, float.PositiveInfinity));
-        limit.TargetDistance = Math.Max(distance, 1e-4f);
-        if (softness >= 0f)
-        {
-            limit.Softness = softness;
-        }
+        distance = Math.Max(distance, 1e-4f);
+        limit.Initialize(worldA, worldB, new LinearLimit(shortest > 0f ? (shortest - 1f) * distance : float.NegativeInfinity, 0f));
+        limit.TargetDistance = distance;
         _constraints.Add(limit);
+    }
+
+    // Bending is limited by the angle the rope turns at each particle, corrected across the links after every
+    // substep. A distance limit between the two neighbours would be the cheap way, but the distance barely changes
+    // with small bends (it is second order in the angle) and links may shorten, so such a "stiff" rope still curls.
+    private void PrepareBending(ReadOnlySpan<float> masses)
+    {
+        var bending = Actor.MaxBending;
+        _bending = bending < 1f && _count > 2;
+        // MaxBending is the sagitta of a bend in units of the spacing, sin(turn / 2) for equal links.
+        _maxTurn = 2f * MathF.Asin(Math.Clamp(bending, 0f, 1f));
+        for (var i = 0; i < _count; i++)
+        {
+            _inverseMass[i] = _bodies[i] is { MotionType: MotionType.Dynamic } ? 1f / masses[i] : 0f;
+        }
     }
 
     private static bool IsPhysicsBody(JBody body) => body.Tag is not ParticleTag;
@@ -338,6 +341,7 @@ internal sealed partial class RopeSimulation
         _endLocal = new Vector3[count];
         _pinOf = new int[count];
         _sweepSpeed = new float[count];
+        _inverseMass = new float[count];
         _swept = new bool[count];
     }
 

@@ -180,6 +180,7 @@ internal sealed class RopeSystem : WorldSystem, IPairFilter
         physics.AddPairFilter(this);
         physics.Jitter.PreStep += BeforeStep;
         physics.Jitter.PostStep += AfterStep;
+        physics.Jitter.PostSubStep += AfterSubstep;
         return physics;
     }
 
@@ -188,6 +189,14 @@ internal sealed class RopeSystem : WorldSystem, IPairFilter
         for (var i = 0; i < _simulations.Count; i++)
         {
             _simulations[i].BeforeStep(step.StepDt);
+        }
+    }
+
+    private void AfterSubstep(TimeStep step)
+    {
+        for (var i = 0; i < _simulations.Count; i++)
+        {
+            _simulations[i].AfterSubstep(step.SubstepDt);
         }
     }
 
