@@ -3,6 +3,7 @@ using Ropewright.Platform.Core;
 using Ropewright.Platform.Rope;
 using Ropewright.Testing;
 using static Ropewright.Platform.Tests.Rope.RopeFixture;
+using PhysicsSettings = Ropewright.Platform.Physics.Physics;
 
 namespace Ropewright.Platform.Tests.Rope;
 
@@ -57,7 +58,7 @@ public sealed class RopeSwitchTests
     public void A_bent_rope_opens_its_bends_down_to_the_maximum_bending(float maxBending)
     {
         using var t = TestWorld.Start();
-        Physics.Physics.Gravity = Vector3.Zero;
+        PhysicsSettings.Gravity = Vector3.Zero;
         // A weightless L of two 1 m legs: only the bending limit can open its 90° corner.
         var rope = RopeAlong(Solver(), [new Vector3(0, 1, 0), new Vector3(1, 1, 0), new Vector3(1, 2, 0)]);
         rope.MaxBending = maxBending;
