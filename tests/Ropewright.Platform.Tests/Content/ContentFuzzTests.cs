@@ -44,7 +44,7 @@ public sealed class ContentFuzzTests
     ];
 
     [Fact]
-    public void Mutated_scene_files_never_throw_or_hang_and_always_explain_a_failure()
+    public async Task Mutated_scene_files_never_throw_or_hang_and_always_explain_a_failure()
     {
         ContentKit.Register();
         var run = Task.Run(() =>
@@ -79,8 +79,9 @@ public sealed class ContentFuzzTests
             }
             return (built, refused);
         });
-        Assert.True(run.Wait(TimeSpan.FromMinutes(2)), "the loader hung on a mutated file");
-        var (builtCount, refusedCount) = run.Result;
+        var first = await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(2)));
+        Assert.True(first == run, "the loader hung on a mutated file");
+        var (builtCount, refusedCount) = await run;
         // Both outcomes must be common, or the mutations test nothing.
         Assert.InRange(builtCount, Iterations / 20, Iterations);
         Assert.InRange(refusedCount, Iterations / 4, Iterations);

@@ -11,14 +11,14 @@ public sealed class ObjectPoolTests
     public sealed class HookCounter : Behaviour
     {
         public int Made;
-        public int Enabled;
-        public int Disabled;
+        public int Enables;
+        public int Disables;
 
         protected internal override void OnMade() => Made++;
 
-        protected internal override void OnEnabled() => Enabled++;
+        protected internal override void OnEnabled() => Enables++;
 
-        protected internal override void OnDisabled() => Disabled++;
+        protected internal override void OnDisabled() => Disables++;
     }
 
     private static SceneObject Template(string name = "Spark")
@@ -68,7 +68,7 @@ public sealed class ObjectPoolTests
         Assert.False(copy.ActiveSelf);
         Assert.NotSame(holder, copy.Transform.Parent);
         Assert.Equal(0, holder.ChildCount);
-        Assert.Equal(1, hooks.Disabled);
+        Assert.Equal(1, hooks.Disables);
 
         var again = ObjectPool.Spawn(template, new Vector3(7f, 0f, 0f), Quaternion.Identity);
 
@@ -78,7 +78,7 @@ public sealed class ObjectPoolTests
         Assert.Equal(new Vector3(7f, 0f, 0f), again.Transform.Position);
         Assert.Equal(new Vector3(0.5f), again.Transform.LocalScale);
         Assert.Equal("Spark", again.Name);
-        Assert.Equal((1, 2), (hooks.Made, hooks.Enabled));
+        Assert.Equal((1, 2), (hooks.Made, hooks.Enables));
     }
 
     [Theory]
