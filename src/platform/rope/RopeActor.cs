@@ -60,8 +60,8 @@ public sealed class RopeActor : Behaviour
         }
     }
 
-    /// <summary>Whether the rope's particles collide with each other (neighbours closer than two diameters never do).
-    /// Default: false.</summary>
+    /// <summary>Whether the rope's particles collide with each other; particles a few places apart along the rope
+    /// (closer at rest than two diameters, and always the next two) never do. Default: false.</summary>
     [Stored]
     public bool SelfCollisions
     {

@@ -21,6 +21,7 @@ public sealed class RopeSolver : Behaviour
     private readonly List<RopeActor> _actors = new();
     private readonly List<int> _free = new();
     private static readonly List<RopeActor> ActorScratch = new();
+    private static readonly Comparison<int> HighToLow = static (a, b) => b.CompareTo(a);
 
     /// <summary>Particle positions in world space, by solver index.</summary>
     public ParticleVectors Positions { get; } = new();
@@ -95,6 +96,8 @@ public sealed class RopeSolver : Behaviour
     {
         var blueprint = actor.Blueprint!;
         var count = blueprint.ParticleCount;
+        // Lowest indices first keeps a rope's particles close together in the arrays.
+        _free.Sort(HighToLow);
         actor.Indices.Clear();
         for (var i = 0; i < count; i++)
         {
@@ -209,21 +212,12 @@ public sealed class RopeSolver : Behaviour
         actor.PlacedVersion = transform.Version;
     }
 
+    // The free list is kept sorted from high to low, so the lowest free index comes off its end.
     private int AllocateIndex()
     {
         if (_free.Count > 0)
         {
-            // Lowest free index first keeps a rope's particles close together in the arrays.
-            var best = 0;
-            for (var i = 1; i < _free.Count; i++)
-            {
-                if (_free[i] < _free[best])
-                {
-                    best = i;
-                }
-            }
-            var index = _free[best];
-            _free[best] = _free[^1];
+            var index = _free[^1];
             _free.RemoveAt(_free.Count - 1);
             return index;
         }
