@@ -66,8 +66,8 @@ internal sealed partial class RopeSimulation
             {
                 body.Velocity = float.IsFinite(speedSquared) ? velocity * (MaxParticleSpeed / MathF.Sqrt(speedSquared)) : Vector3.Zero;
             }
-            var sweep = _sweepSpeed[i];
-            var fast = speedSquared > sweep * sweep;
+            var sweep = _sweepDistance[i];
+            var fast = speedSquared * step * step > sweep * sweep;
             if (fast != _swept[i])
             {
                 _swept[i] = fast;

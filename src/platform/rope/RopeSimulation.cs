@@ -27,7 +27,6 @@ internal sealed partial class RopeSimulation
     // Continuous collision costs several times a plain step, so a particle sweeps only while it moves more than its
     // radius per step; a slower one overlaps any surface it reaches before it can pass it.
     private const float CcdFraction = 1f;
-    private const float StepLength = 0.02f;
 
     private static readonly List<ParticleAttachment> AttachmentScratch = new(4);
     private static readonly int[] SkipStrides = [2, 4];
@@ -36,16 +35,14 @@ internal sealed partial class RopeSimulation
     // a rope is slack by bending, and links free to shrink to nothing let a pushed rope bunch up into a lump.
     private const float MinLinkFraction = 0.9f;
 
-    private readonly RopeSystem _system;
     private readonly Jitter2.World _world;
     private readonly List<Constraint> _constraints = new();
     private readonly List<Pin> _pins = new(2);
     private JBody?[] _bodies = Array.Empty<JBody?>();
-    private ParticleTag?[] _tags = Array.Empty<ParticleTag?>();
     private JBody[] _endBody = Array.Empty<JBody>();
     private Vector3[] _endLocal = Array.Empty<Vector3>();
     private int[] _pinOf = Array.Empty<int>();
-    private float[] _sweepSpeed = Array.Empty<float>();
+    private float[] _sweepDistance = Array.Empty<float>();
     private float[] _inverseMass = Array.Empty<float>();
     private float _maxTurn;
     private bool _bending;
@@ -54,7 +51,6 @@ internal sealed partial class RopeSimulation
 
     public RopeSimulation(RopeSystem system, RopeActor actor, RopeSolver solver)
     {
-        _system = system;
         _world = system.Jitter;
         Actor = actor;
         Solver = solver;
@@ -111,7 +107,6 @@ internal sealed partial class RopeSimulation
             if (pin >= 0 && _pins[pin] is { Coupled: true, TargetBody: { } targetBody })
             {
                 _bodies[i] = null;
-                _tags[i] = null;
                 _endBody[i] = targetBody;
                 _endLocal[i] = ToLocal(targetBody, position);
                 continue;
@@ -140,12 +135,11 @@ internal sealed partial class RopeSimulation
                 body.AllowedMotion = MotionAxes.Linear;
                 body.Friction = ParticleFriction;
                 body.Damping = (LinearDamping, 0f);
-                _sweepSpeed[i] = CcdFraction * collisionRadius / StepLength;
+                _sweepDistance[i] = CcdFraction * collisionRadius;
                 _swept[i] = false;
             }
             body.Position = position;
             _bodies[i] = body;
-            _tags[i] = tag;
             _endBody[i] = body;
             _endLocal[i] = Vector3.Zero;
         }
@@ -174,7 +168,6 @@ internal sealed partial class RopeSimulation
                 _world.Remove(body);
             }
             _bodies[i] = null;
-            _tags[i] = null;
             _endBody[i] = null!;
         }
         _pins.Clear();
@@ -336,11 +329,10 @@ internal sealed partial class RopeSimulation
             return;
         }
         _bodies = new JBody?[count];
-        _tags = new ParticleTag?[count];
         _endBody = new JBody[count];
         _endLocal = new Vector3[count];
         _pinOf = new int[count];
-        _sweepSpeed = new float[count];
+        _sweepDistance = new float[count];
         _inverseMass = new float[count];
         _swept = new bool[count];
     }
