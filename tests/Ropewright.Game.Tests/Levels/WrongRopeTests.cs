@@ -14,6 +14,10 @@ public sealed class WrongRopeTests
     {
         // To the peg down in the pit: the bridge slopes into the spikes.
         { 3, "to the pit peg", [[-1.95f, -0.1f], [-1.1f, -0.6f], [-0.2f, -1f], [0.6f, -1.4f]] },
+        // The bridge alone: the ball rolls off its shelf into the pond.
+        { 4, "the bridge only", [[-1.25f, -0.1f], [0f, -0.1f], [1.25f, -0.1f]] },
+        // A hook off to the side: the crate swings down through the path.
+        { 5, "the left hook", [[0.2f, 2.4f], [-0.6f, 3.1f], [-1.5f, 3.9f], [-2.3f, 4.5f]] },
     };
 
     [Theory]
