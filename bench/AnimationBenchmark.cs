@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Ropewright.Platform.Animation;
 using Ropewright.Platform.Core;
@@ -18,49 +17,23 @@ internal static class AnimationBenchmark
 
     public static void Run(string[] args)
     {
-        var characters = Option(args, "--characters", 50);
-        var frames = Option(args, "--frames", 2_000);
-        var folder = Path.Combine(Path.GetTempPath(), "ropewright-bench-animation-" + Environment.ProcessId);
-        Statics.ResetAll();
-        using var world = World.Create(new WorldOptions { DataFolder = folder, LogToConsole = false });
-        try
+        var characters = BenchOptions.Int(args, "--characters", 50);
+        var frames = BenchOptions.Int(args, "--frames", 2_000);
+        using var bench = BenchWorld.Create("animation");
+        var driver = new SceneObject("Driver").AddComponent<Driver>();
+        for (var i = 0; i < characters; i++)
         {
-            var driver = new SceneObject("Driver").AddComponent<Driver>();
-            for (var i = 0; i < characters; i++)
-            {
-                driver.Animators.Add(Character(i));
-            }
-            for (var i = 0; i < WarmUpFrames; i++)
-            {
-                world.RunFrame(FrameDelta);
-            }
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            var transitionsBefore = driver.Transitions;
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var started = Stopwatch.GetTimestamp();
-            for (var i = 0; i < frames; i++)
-            {
-                world.RunFrame(FrameDelta);
-            }
-            var elapsed = Stopwatch.GetElapsedTime(started);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            driver.Animators.Add(Character(i));
+        }
+        SteadyState.Run(bench.World, FrameDelta, WarmUpFrames);
+        var transitionsBefore = driver.Transitions;
+        var cost = SteadyState.Measure(bench.World, FrameDelta, frames);
 
-            Console.WriteLine($"characters: {characters}");
-            Console.WriteLine($"frames: {frames}");
-            Console.WriteLine($"state_changes_per_frame: {(driver.Transitions - transitionsBefore) / (double)frames:0.##}");
-            Console.WriteLine($"frame_us: {elapsed.TotalMicroseconds / frames:F1}");
-            Console.WriteLine($"alloc_bytes_per_frame: {bytes / (double)frames:0.###}");
-        }
-        finally
-        {
-            world.Dispose();
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
+        Console.WriteLine($"characters: {characters}");
+        Console.WriteLine($"frames: {frames}");
+        Console.WriteLine($"state_changes_per_frame: {(driver.Transitions - transitionsBefore) / (double)frames:0.##}");
+        Console.WriteLine($"frame_us: {cost.MicrosecondsPerFrame:F1}");
+        Console.WriteLine($"alloc_bytes_per_frame: {cost.BytesPerFrame:0.###}");
     }
 
     private static Animator Character(int index)
@@ -75,12 +48,6 @@ internal static class AnimationBenchmark
             SceneObject.CreateChild(part, body);
         }
         return root.AddComponent<Animator>();
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var index = Array.IndexOf(args, name);
-        return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], out var value) ? value : fallback;
     }
 
     /// <summary>Writes parameters the way the character components do, staggered over the characters.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Ropewright.Platform.Core;
 
@@ -18,47 +17,19 @@ internal static class CoreBenchmark
 
     public static void Run(string[] args)
     {
-        var behaviours = Option(args, "--behaviours", 10_000);
-        var frames = Option(args, "--frames", 1_000);
-        var folder = Path.Combine(Path.GetTempPath(), "ropewright-bench-core-" + Environment.ProcessId);
-        Statics.ResetAll();
-        using var world = World.Create(new WorldOptions { DataFolder = folder, LogToConsole = false });
-        try
-        {
-            Populate(behaviours);
-            for (var i = 0; i < WarmUpFrames; i++)
-            {
-                world.RunFrame(FrameDelta);
-            }
+        var behaviours = BenchOptions.Int(args, "--behaviours", 10_000);
+        var frames = BenchOptions.Int(args, "--frames", 1_000);
+        using var bench = BenchWorld.Create("core");
+        Populate(behaviours);
+        SteadyState.Run(bench.World, FrameDelta, WarmUpFrames);
+        var cost = SteadyState.Measure(bench.World, FrameDelta, frames);
 
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            var collectionsBefore = GC.CollectionCount(0);
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var started = Stopwatch.GetTimestamp();
-            for (var i = 0; i < frames; i++)
-            {
-                world.RunFrame(FrameDelta);
-            }
-            var elapsed = Stopwatch.GetElapsedTime(started);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
-            Console.WriteLine($"behaviours: {behaviours}");
-            Console.WriteLine($"frames: {frames}");
-            Console.WriteLine($"frame_us: {elapsed.TotalMicroseconds / frames:F1}");
-            Console.WriteLine($"alloc_bytes_per_frame: {bytes / (double)frames:0.###}");
-            Console.WriteLine($"gen0_collections: {GC.CollectionCount(0) - collectionsBefore}");
-            Console.WriteLine($"checksum: {Mover.Checksum:F3}");
-        }
-        finally
-        {
-            world.Dispose();
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
+        Console.WriteLine($"behaviours: {behaviours}");
+        Console.WriteLine($"frames: {frames}");
+        Console.WriteLine($"frame_us: {cost.MicrosecondsPerFrame:F1}");
+        Console.WriteLine($"alloc_bytes_per_frame: {cost.BytesPerFrame:0.###}");
+        Console.WriteLine($"gen0_collections: {cost.Gen0Collections}");
+        Console.WriteLine($"checksum: {Mover.Checksum:F3}");
     }
 
     private static void Populate(int behaviours)
@@ -77,12 +48,6 @@ internal static class CoreBenchmark
             }
             parent = obj;
         }
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var index = Array.IndexOf(args, name);
-        return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], out var value) ? value : fallback;
     }
 
     private sealed class Mover : Behaviour

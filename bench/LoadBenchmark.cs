@@ -20,7 +20,7 @@ public static class LoadBenchmark
 
     public static void Run(string[] args)
     {
-        var runs = Option(args, "--runs", 30);
+        var runs = BenchOptions.Int(args, "--runs", 30);
         ContentTypes.RegisterAssembly(typeof(LoadBenchmark).Assembly);
         TryRegisterGame();
 
@@ -205,12 +205,6 @@ public static class LoadBenchmark
         catch (IOException)
         {
         }
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var index = Array.IndexOf(args, name);
-        return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], out var value) ? value : fallback;
     }
 
     /// <summary>A component with bindable methods, standing in for the game's.</summary>

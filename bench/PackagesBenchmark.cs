@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Pooling;
@@ -30,57 +29,30 @@ internal static class PackagesBenchmark
 
     public static void Run(string[] args)
     {
-        var frames = Option(args, "--frames", 1_000);
-        var folder = Path.Combine(Path.GetTempPath(), "ropewright-bench-packages-" + Environment.ProcessId);
-        Statics.ResetAll();
-        using var world = World.Create(new WorldOptions { DataFolder = folder, LogToConsole = false });
-        try
+        var frames = BenchOptions.Int(args, "--frames", 1_000);
+        using var bench = BenchWorld.Create("packages");
+        var world = bench.World;
+        var counts = new int[Layers.Length];
+        for (var i = 0; i < Layers.Length; i++)
         {
-            var counts = new int[Layers.Length];
-            for (var i = 0; i < Layers.Length; i++)
-            {
-                counts[i] = Option(args, Layers[i].Option, Layers[i].Default);
-                Layers[i].Populate(counts[i]);
-            }
-            for (var i = 0; i < WarmUpFrames; i++)
-            {
-                world.RunFrame(FrameDelta);
-            }
-
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            var collectionsBefore = GC.CollectionCount(0);
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var started = Stopwatch.GetTimestamp();
-            for (var i = 0; i < frames; i++)
-            {
-                world.RunFrame(FrameDelta);
-            }
-            var elapsed = Stopwatch.GetElapsedTime(started);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
-            for (var i = 0; i < Layers.Length; i++)
-            {
-                Console.WriteLine($"{Layers[i].Key}: {counts[i]}");
-            }
-            Console.WriteLine($"tweens_active: {world.GetSystem<TweenSystem>().ActiveCount}");
-            Console.WriteLine($"tween_starts_per_frame: {Churn.PunchesPerFrame}");
-            Console.WriteLine($"pool_cycles_per_frame: {Churn.PoolCyclesPerFrame}");
-            Console.WriteLine($"frames: {frames}");
-            Console.WriteLine($"frame_us: {elapsed.TotalMicroseconds / frames:F1}");
-            Console.WriteLine($"alloc_bytes_per_frame: {bytes / (double)frames:0.###}");
-            Console.WriteLine($"gen0_collections: {GC.CollectionCount(0) - collectionsBefore}");
-            Console.WriteLine($"checksum: {Checksum(world):F3}");
+            counts[i] = BenchOptions.Int(args, Layers[i].Option, Layers[i].Default);
+            Layers[i].Populate(counts[i]);
         }
-        finally
+        SteadyState.Run(world, FrameDelta, WarmUpFrames);
+        var cost = SteadyState.Measure(world, FrameDelta, frames);
+
+        for (var i = 0; i < Layers.Length; i++)
         {
-            world.Dispose();
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
+            Console.WriteLine($"{Layers[i].Key}: {counts[i]}");
         }
+        Console.WriteLine($"tweens_active: {world.GetSystem<TweenSystem>().ActiveCount}");
+        Console.WriteLine($"tween_starts_per_frame: {Churn.PunchesPerFrame}");
+        Console.WriteLine($"pool_cycles_per_frame: {Churn.PoolCyclesPerFrame}");
+        Console.WriteLine($"frames: {frames}");
+        Console.WriteLine($"frame_us: {cost.MicrosecondsPerFrame:F1}");
+        Console.WriteLine($"alloc_bytes_per_frame: {cost.BytesPerFrame:0.###}");
+        Console.WriteLine($"gen0_collections: {cost.Gen0Collections}");
+        Console.WriteLine($"checksum: {Checksum(world):F3}");
     }
 
     private static void PopulateTweens(int count)
@@ -126,12 +98,6 @@ internal static class PackagesBenchmark
             sum += root.Transform.Position.Y + root.Transform.LocalScale.X * 0.1;
         }
         return sum;
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var index = Array.IndexOf(args, name);
-        return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], out var value) ? value : fallback;
     }
 
     /// <summary>Starts short punches every frame (their storage is reused) and cycles copies through the pool.</summary>

@@ -29,90 +29,76 @@ internal static class PhysicsBenchmark
 
     public static void Run(string[] args)
     {
-        var bodies = Option(args, "--bodies", 200);
-        var rounds = Option(args, "--rounds", 40);
-        var block = Option(args, "--block", 25);
-        var folder = Path.Combine(Path.GetTempPath(), "ropewright-bench-physics-" + Environment.ProcessId);
-        Statics.ResetAll();
-        using var world = World.Create(new WorldOptions { DataFolder = folder, LogToConsole = false, LogToFile = false });
+        var bodies = BenchOptions.Int(args, "--bodies", 200);
+        var rounds = BenchOptions.Int(args, "--rounds", 40);
+        var block = BenchOptions.Int(args, "--block", 25);
+        using var bench = BenchWorld.Create("physics");
+        var world = bench.World;
         using var raw = new JWorld();
-        try
+        var ourBodies = BuildOurs(bodies);
+        var rawBodies = BuildRaw(raw, bodies);
+        FirstStepGravity(raw, rawBodies);
+        var physics = world.GetSystem<PhysicsWorld>();
+        for (var i = 0; i < WarmUpSteps; i++)
         {
-            var ourBodies = BuildOurs(bodies);
-            var rawBodies = BuildRaw(raw, bodies);
-            FirstStepGravity(raw, rawBodies);
-            var physics = world.GetSystem<PhysicsWorld>();
-            for (var i = 0; i < WarmUpSteps; i++)
+            world.RunFrame(Step);
+            raw.Step(Step, multiThread: false);
+        }
+
+        SteadyState.Collect();
+        var ours = TimeSpan.Zero;
+        var theirs = TimeSpan.Zero;
+        var bytes = 0L;
+        var jitterBytes = 0L;
+        for (var round = 0; round < rounds; round++)
+        {
+            var jitterBytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.GetTimestamp();
+            for (var i = 0; i < block; i++)
             {
-                world.RunFrame(Step);
                 raw.Step(Step, multiThread: false);
             }
+            theirs += Stopwatch.GetElapsedTime(started);
+            jitterBytes += GC.GetAllocatedBytesForCurrentThread() - jitterBytesBefore;
 
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            var ours = TimeSpan.Zero;
-            var theirs = TimeSpan.Zero;
-            var bytes = 0L;
-            var jitterBytes = 0L;
-            for (var round = 0; round < rounds; round++)
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            started = Stopwatch.GetTimestamp();
+            for (var i = 0; i < block; i++)
             {
-                var jitterBytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                var started = Stopwatch.GetTimestamp();
-                for (var i = 0; i < block; i++)
-                {
-                    raw.Step(Step, multiThread: false);
-                }
-                theirs += Stopwatch.GetElapsedTime(started);
-                jitterBytes += GC.GetAllocatedBytesForCurrentThread() - jitterBytesBefore;
-
-                var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                started = Stopwatch.GetTimestamp();
-                for (var i = 0; i < block; i++)
-                {
-                    world.RunFrame(Step);
-                }
-                ours += Stopwatch.GetElapsedTime(started);
-                bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                world.RunFrame(Step);
             }
-            var steps = rounds * block;
-            var drift = 0f;
-            for (var i = 0; i < bodies; i++)
-            {
-                drift = MathF.Max(drift, Vector3.Distance(ourBodies[i].WorldCenterOfMass, rawBodies[i].Position));
-            }
-
-            var buffer = new Collider[8];
-            Query(buffer);
-            var queryBytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var hits = Query(buffer);
-            var queryBytes = GC.GetAllocatedBytesForCurrentThread() - queryBytesBefore;
-
-            Console.WriteLine($"bodies: {bodies}");
-            Console.WriteLine($"steps: {steps}");
-            Console.WriteLine($"substeps: {PhysicsWorld.Substeps}");
-            Console.WriteLine($"solver_iterations: {PhysicsWorld.SolverIterations}");
-            Console.WriteLine($"relaxation_iterations: {PhysicsWorld.RelaxationIterations}");
-            Console.WriteLine($"contacts: {physics.Jitter.RawData.ActiveContacts.Length}");
-            Console.WriteLine($"jitter_contacts: {raw.RawData.ActiveContacts.Length}");
-            Console.WriteLine($"max_position_difference: {drift:G3}");
-            Console.WriteLine($"step_us: {ours.TotalMicroseconds / steps:F1}");
-            Console.WriteLine($"jitter_step_us: {theirs.TotalMicroseconds / steps:F1}");
-            Console.WriteLine($"ratio_vs_jitter: {ours / theirs:F3}");
-            Console.WriteLine($"alloc_bytes_per_step: {bytes / (double)steps:0.###}");
-            Console.WriteLine($"jitter_alloc_bytes_per_step: {jitterBytes / (double)steps:0.###}");
-            Console.WriteLine($"query_alloc_bytes: {queryBytes}");
-            Console.WriteLine($"callbacks: {Listener.Callbacks}");
-            Console.WriteLine($"query_hits: {hits}");
+            ours += Stopwatch.GetElapsedTime(started);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         }
-        finally
+        var steps = rounds * block;
+        var drift = 0f;
+        for (var i = 0; i < bodies; i++)
         {
-            world.Dispose();
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
+            drift = MathF.Max(drift, Vector3.Distance(ourBodies[i].WorldCenterOfMass, rawBodies[i].Position));
         }
+
+        var buffer = new Collider[8];
+        Query(buffer);
+        var queryBytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var hits = Query(buffer);
+        var queryBytes = GC.GetAllocatedBytesForCurrentThread() - queryBytesBefore;
+
+        Console.WriteLine($"bodies: {bodies}");
+        Console.WriteLine($"steps: {steps}");
+        Console.WriteLine($"substeps: {PhysicsWorld.Substeps}");
+        Console.WriteLine($"solver_iterations: {PhysicsWorld.SolverIterations}");
+        Console.WriteLine($"relaxation_iterations: {PhysicsWorld.RelaxationIterations}");
+        Console.WriteLine($"contacts: {physics.Jitter.RawData.ActiveContacts.Length}");
+        Console.WriteLine($"jitter_contacts: {raw.RawData.ActiveContacts.Length}");
+        Console.WriteLine($"max_position_difference: {drift:G3}");
+        Console.WriteLine($"step_us: {ours.TotalMicroseconds / steps:F1}");
+        Console.WriteLine($"jitter_step_us: {theirs.TotalMicroseconds / steps:F1}");
+        Console.WriteLine($"ratio_vs_jitter: {ours / theirs:F3}");
+        Console.WriteLine($"alloc_bytes_per_step: {bytes / (double)steps:0.###}");
+        Console.WriteLine($"jitter_alloc_bytes_per_step: {jitterBytes / (double)steps:0.###}");
+        Console.WriteLine($"query_alloc_bytes: {queryBytes}");
+        Console.WriteLine($"callbacks: {Listener.Callbacks}");
+        Console.WriteLine($"query_hits: {hits}");
     }
 
     /// <summary>Where body <paramref name="i"/> starts: a grid of layers above the pit floor.</summary>
@@ -259,12 +245,6 @@ internal static class PhysicsBenchmark
             hits += PhysicsApi.Raycast(new Vector3(x, 10f, 0.3f), -Vector3.UnitY, out _) ? 1 : 0;
         }
         return hits;
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var index = Array.IndexOf(args, name);
-        return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], out var value) ? value : fallback;
     }
 
     /// <summary>Counts the contact callbacks it hears.</summary>

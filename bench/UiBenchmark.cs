@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Input;
@@ -21,8 +20,8 @@ internal static class UiBenchmark
 
     public static void Run(string[] args)
     {
-        var widgets = Option(args, "--widgets", 200);
-        var frames = Option(args, "--frames", 1_000);
+        var widgets = BenchOptions.Int(args, "--widgets", 200);
+        var frames = BenchOptions.Int(args, "--frames", 1_000);
         // A first pass lets the JIT reach its optimised code, so the two measured passes compare like with like.
         Measure(widgets, frames, animate: true, out _, out _, out _);
         var animated = Measure(widgets, frames, animate: true, out var items, out var vertices, out var rebuilds);
@@ -32,56 +31,30 @@ internal static class UiBenchmark
         Console.WriteLine($"draw_items: {items}");
         Console.WriteLine($"draw_vertices: {vertices}");
         Console.WriteLine($"rebuilds_per_frame: {rebuilds:0.##}");
-        Console.WriteLine($"frame_us: {animated.Microseconds:F1}");
-        Console.WriteLine($"alloc_bytes_per_frame: {animated.Bytes:0.###}");
+        Console.WriteLine($"frame_us: {animated.MicrosecondsPerFrame:F1}");
+        Console.WriteLine($"alloc_bytes_per_frame: {animated.BytesPerFrame:0.###}");
         Console.WriteLine($"static_rebuilds_per_frame: {stillRebuilds:0.##}");
-        Console.WriteLine($"static_frame_us: {still.Microseconds:F1}");
-        Console.WriteLine($"static_alloc_bytes_per_frame: {still.Bytes:0.###}");
-        Console.WriteLine($"animated_to_static_ratio: {animated.Microseconds / still.Microseconds:F2}");
+        Console.WriteLine($"static_frame_us: {still.MicrosecondsPerFrame:F1}");
+        Console.WriteLine($"static_alloc_bytes_per_frame: {still.BytesPerFrame:0.###}");
+        Console.WriteLine($"animated_to_static_ratio: {animated.MicrosecondsPerFrame / still.MicrosecondsPerFrame:F2}");
     }
 
     /// <summary>Builds the canvas in the current world, as the packages benchmark's user-interface section.</summary>
     public static void Populate(int widgets) => Build(widgets, animate: true, World.Current);
 
-    private static (double Microseconds, double Bytes) Measure(int widgets, int frames, bool animate,
-        out int items, out int vertices, out double rebuilds)
+    private static FrameCost Measure(int widgets, int frames, bool animate, out int items, out int vertices, out double rebuilds)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "ropewright-bench-ui-" + Environment.ProcessId);
-        Statics.ResetAll();
-        using var world = World.Create(new WorldOptions { DataFolder = folder, LogToConsole = false, ScreenSize = (1080, 1920) });
-        try
-        {
-            var graphics = Build(widgets, animate, world);
-            for (var i = 0; i < WarmUpFrames; i++)
-            {
-                world.RunFrame(FrameDelta);
-            }
-            var versions = MeshVersions(graphics);
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var started = Stopwatch.GetTimestamp();
-            for (var i = 0; i < frames; i++)
-            {
-                world.RunFrame(FrameDelta);
-            }
-            var elapsed = Stopwatch.GetElapsedTime(started);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            var list = world.GetSystem<UiSystem>().DrawList;
-            items = list.Items.Length;
-            vertices = list.Vertices.Length;
-            rebuilds = (MeshVersions(graphics) - versions) / (double)frames;
-            return (elapsed.TotalMicroseconds / frames, bytes / (double)frames);
-        }
-        finally
-        {
-            world.Dispose();
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
+        using var bench = BenchWorld.Create("ui", screenSize: (1080, 1920));
+        var world = bench.World;
+        var graphics = Build(widgets, animate, world);
+        SteadyState.Run(world, FrameDelta, WarmUpFrames);
+        var versions = MeshVersions(graphics);
+        var cost = SteadyState.Measure(world, FrameDelta, frames);
+        var list = world.GetSystem<UiSystem>().DrawList;
+        items = list.Items.Length;
+        vertices = list.Vertices.Length;
+        rebuilds = (MeshVersions(graphics) - versions) / (double)frames;
+        return cost;
     }
 
     private static List<Graphic> Build(int widgets, bool animate, World world)
@@ -156,12 +129,6 @@ internal static class UiBenchmark
             sum += graphic.MeshVersion;
         }
         return sum;
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var index = Array.IndexOf(args, name);
-        return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], out var value) ? value : fallback;
     }
 
     /// <summary>Changes a share of the widgets every frame: bar fills, labels (from cached strings), group alpha.</summary>
