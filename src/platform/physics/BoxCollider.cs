@@ -4,23 +4,10 @@ using Ropewright.Platform.Core;
 
 namespace Ropewright.Platform.Physics;
 
-/// <summary>A box collider: <see cref="Size"/> in the object's local space, centred at <see cref="Center"/>.</summary>
-public sealed class BoxCollider : Collider
+/// <summary>A box collider: <see cref="Size"/> in the object's local space, centred at <see cref="PrimitiveCollider.Center"/>.</summary>
+public sealed class BoxCollider : PrimitiveCollider
 {
-    private Vector3 _center;
     private Vector3 _size = Vector3.One;
-
-    /// <summary>Centre in local space (metres before the object's scale). Default: (0, 0, 0).</summary>
-    [Stored]
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>Edge lengths in local space (scaled by the object's world scale). Default: (1, 1, 1).</summary>
     [Stored]
@@ -38,15 +25,13 @@ public sealed class BoxCollider : Collider
     public override Vector3 ClosestPoint(Vector3 point)
     {
         var transform = Transform;
-        var center = transform.TransformPoint(_center);
+        var center = transform.TransformPoint(Center);
         var rotation = transform.Rotation;
         var half = Vector3.Abs(_size * transform.LossyScale) * 0.5f;
         var local = Vector3.Transform(point - center, Quaternion.Conjugate(rotation));
         var clamped = Vector3.Clamp(local, -half, half);
         return clamped == local ? point : center + Vector3.Transform(clamped, rotation);
     }
-
-    internal override Vector3 LocalCenter => _center;
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {

@@ -12,27 +12,14 @@ namespace Ropewright.Platform.Physics;
 /// The height scales with the object's scale along the axis, the radius with the larger of the other two components.
 /// A height below twice the radius gives a sphere.
 /// </remarks>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : PrimitiveCollider
 {
     private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
     private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
-
-    /// <summary>Centre in local space. Default: (0, 0, 0).</summary>
-    [Stored]
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>Radius in metres before scale. Default: 0.5.</summary>
     [Stored]
@@ -76,17 +63,12 @@ public sealed class CapsuleCollider : Collider
     public override Vector3 ClosestPoint(Vector3 point)
     {
         var transform = Transform;
-        var center = transform.TransformPoint(_center);
+        var center = transform.TransformPoint(Center);
         Dimensions(Vector3.Abs(transform.LossyScale), out var radius, out var halfSegment);
         var axis = Vector3.Transform(Axis(_direction), transform.Rotation);
         var along = Math.Clamp(Vector3.Dot(point - center, axis), -halfSegment, halfSegment);
-        var onSegment = center + axis * along;
-        var offset = point - onSegment;
-        var distance = offset.Length();
-        return distance <= radius ? point : onSegment + offset * (radius / distance);
+        return ClosestOnBall(point, center + axis * along, radius);
     }
-
-    internal override Vector3 LocalCenter => _center;
 
     internal override Quaternion LocalShapeRotation => _direction switch
     {

@@ -122,7 +122,5 @@ public abstract class Collider : Behaviour
     /// <summary>Leaves the physics world, ending contacts and overlaps.</summary>
     protected internal override void OnDisabled() => Registry?.RemoveCollider(this);
 
-    internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
-
     internal static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 }

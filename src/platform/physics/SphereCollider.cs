@@ -4,24 +4,11 @@ using Ropewright.Platform.Core;
 
 namespace Ropewright.Platform.Physics;
 
-/// <summary>A sphere collider of <see cref="Radius"/> around <see cref="Center"/>.</summary>
+/// <summary>A sphere collider of <see cref="Radius"/> around <see cref="PrimitiveCollider.Center"/>.</summary>
 /// <remarks>The radius scales with the largest component of the object's world scale.</remarks>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : PrimitiveCollider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
-
-    /// <summary>Centre in local space. Default: (0, 0, 0).</summary>
-    [Stored]
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>Radius in metres before scale. Default: 0.5.</summary>
     [Stored]
@@ -39,16 +26,8 @@ public sealed class SphereCollider : Collider
     public float WorldRadius => MathF.Abs(_radius) * MaxComponent(Vector3.Abs(Transform.LossyScale));
 
     /// <inheritdoc/>
-    public override Vector3 ClosestPoint(Vector3 point)
-    {
-        var center = Transform.TransformPoint(_center);
-        var radius = WorldRadius;
-        var offset = point - center;
-        var distance = offset.Length();
-        return distance <= radius ? point : center + offset * (radius / distance);
-    }
-
-    internal override Vector3 LocalCenter => _center;
+    public override Vector3 ClosestPoint(Vector3 point) =>
+        ClosestOnBall(point, Transform.TransformPoint(Center), WorldRadius);
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
         new SphereShape(MathF.Max(MathF.Abs(_radius) * MaxComponent(scale), 1e-4f));
