@@ -96,11 +96,11 @@ internal sealed partial class PhysicsWorld
         var bodyListens = bodyObject is not null && ContactHooks.Listens(bodyObject, ref self.Host!.Component!.Listeners);
         if (ownListens)
         {
-            InvokeTrigger(own, kind, other);
+            InvokeHooks(own, kind, null, other);
         }
         if (bodyListens)
         {
-            InvokeTrigger(bodyObject!, kind, other);
+            InvokeHooks(bodyObject!, kind, null, other);
         }
     }
 
@@ -126,11 +126,11 @@ internal sealed partial class PhysicsWorld
         }
         if (ownListens)
         {
-            InvokeContact(own, kind, contact);
+            InvokeHooks(own, kind, contact, null);
         }
         if (bodyListens)
         {
-            InvokeContact(bodyObject!, kind, contact);
+            InvokeHooks(bodyObject!, kind, contact, null);
         }
         contact.PointList.Clear();
         contact.This = null!;
@@ -187,7 +187,11 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private static void InvokeContact(SceneObject obj, CallbackKind kind, Contact contact)
+    /// <summary>
+    /// Calls the hook of <paramref name="kind"/> on the active, enabled behaviours of <paramref name="obj"/>: contact
+    /// hooks get <paramref name="contact"/>, trigger hooks <paramref name="other"/>. A hook that throws is logged.
+    /// </summary>
+    private static void InvokeHooks(SceneObject obj, CallbackKind kind, Contact? contact, Collider? other)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
@@ -200,34 +204,12 @@ internal sealed partial class PhysicsWorld
             {
                 switch (kind)
                 {
-                    case CallbackKind.ContactBegin: behaviour.OnContactBegin(contact); break;
-                    case CallbackKind.ContactStay: behaviour.OnContactStay(contact); break;
-                    default: behaviour.OnContactEnd(contact); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"{kind} hook of {behaviour.GetType().Name} on '{behaviour.Name}'");
-            }
-        }
-    }
-
-    private static void InvokeTrigger(SceneObject obj, CallbackKind kind, Collider other)
-    {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour)
-            {
-                continue;
-            }
-            try
-            {
-                switch (kind)
-                {
-                    case CallbackKind.TriggerEnter: behaviour.OnTriggerEnter(other); break;
-                    case CallbackKind.TriggerStay: behaviour.OnTriggerStay(other); break;
-                    default: behaviour.OnTriggerExit(other); break;
+                    case CallbackKind.ContactBegin: behaviour.OnContactBegin(contact!); break;
+                    case CallbackKind.ContactStay: behaviour.OnContactStay(contact!); break;
+                    case CallbackKind.ContactEnd: behaviour.OnContactEnd(contact!); break;
+                    case CallbackKind.TriggerEnter: behaviour.OnTriggerEnter(other!); break;
+                    case CallbackKind.TriggerStay: behaviour.OnTriggerStay(other!); break;
+                    default: behaviour.OnTriggerExit(other!); break;
                 }
             }
             catch (Exception ex)
