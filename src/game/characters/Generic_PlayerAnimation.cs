@@ -39,18 +39,10 @@ public sealed class Generic_PlayerAnimation : Behaviour
     /// <summary>Finds the brain, the body, the model and the animator; initialised only when all four are there.</summary>
     public void initializeVariables()
     {
-        var ownBrain = GetComponent<Generic_PlayerBrain>();
-        if (ownBrain is null)
+        if (!CharacterLookup.FindBrainAndBody(this, ref brain, ref rb))
         {
             return;
         }
-        brain = ownBrain;
-        var body = GetComponent<RigidBody>();
-        if (body is null)
-        {
-            return;
-        }
-        rb = body;
         skinnedMesh = GetComponentInChildren<SkinnedModel>();
         anim = GetComponentInChildren<Animator>();
         isInitialized = skinnedMesh is not null && anim is not null;

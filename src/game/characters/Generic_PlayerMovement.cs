@@ -46,18 +46,10 @@ public sealed class Generic_PlayerMovement : Behaviour
     /// <summary>Finds the brain and the body and copies the brain's tuning values; stops at the first one missing.</summary>
     public void initializeVariables()
     {
-        var ownBrain = GetComponent<Generic_PlayerBrain>();
-        if (ownBrain is null)
+        if (!CharacterLookup.FindBrainAndBody(this, ref brain, ref rb))
         {
             return;
         }
-        brain = ownBrain;
-        var body = GetComponent<RigidBody>();
-        if (body is null)
-        {
-            return;
-        }
-        rb = body;
         m_moveSpeed = brain.moveSpeed;
         m_turnSpeed = brain.turnSpeed;
         m_jumpForce = brain.jumpForce;
