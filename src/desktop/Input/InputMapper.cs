@@ -58,16 +58,7 @@ internal sealed class InputMapper
     {
         for (var i = 0; i < _pending.Count; i++)
         {
-            var e = _pending[i];
-            switch (e.Kind)
-            {
-                case InputEventKind.PointerDown: state.PressPointer(e.Position); break;
-                case InputEventKind.PointerMove: state.MovePointer(e.Position); break;
-                case InputEventKind.PointerUp: state.ReleasePointer(e.Position); break;
-                case InputEventKind.KeyDown: state.PressKey(e.Key); break;
-                case InputEventKind.KeyUp: state.ReleaseKey(e.Key); break;
-                case InputEventKind.Character: state.TypeCharacter(e.Character); break;
-            }
+            _pending[i].ApplyTo(state);
         }
         _pending.Clear();
     }

@@ -2,22 +2,20 @@ using System.Numerics;
 
 namespace Ropewright.Platform.Input;
 
-/// <summary>What a scripted input event does.</summary>
-public enum InputEventKind
-{
-    /// <summary>The pointer goes down at the position.</summary>
-    PointerDown,
-    /// <summary>The pointer moves to the position.</summary>
-    PointerMove,
-    /// <summary>The pointer goes up at the position.</summary>
-    PointerUp,
-    /// <summary>The key goes down.</summary>
-    KeyDown,
-    /// <summary>The key goes up.</summary>
-    KeyUp,
-    /// <summary>A character is typed.</summary>
-    Character,
-}
-
 /// <summary>One scripted input event; positions in screen pixels, origin bottom-left.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, Key Key = Key.None, char Character = '\0');
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, Key Key = Key.None, char Character = '\0')
+{
+    /// <summary>Records the event in <paramref name="state"/>; call it from an input source while it samples a frame.</summary>
+    public void ApplyTo(InputState state)
+    {
+        switch (Kind)
+        {
+            case InputEventKind.PointerDown: state.PressPointer(Position); break;
+            case InputEventKind.PointerMove: state.MovePointer(Position); break;
+            case InputEventKind.PointerUp: state.ReleasePointer(Position); break;
+            case InputEventKind.KeyDown: state.PressKey(Key); break;
+            case InputEventKind.KeyUp: state.ReleaseKey(Key); break;
+            case InputEventKind.Character: state.TypeCharacter(Character); break;
+        }
+    }
+}

@@ -31,15 +31,7 @@ public sealed class ScriptedInput : IInputSource
         }
         foreach (var e in events)
         {
-            switch (e.Kind)
-            {
-                case InputEventKind.PointerDown: state.PressPointer(e.Position); break;
-                case InputEventKind.PointerMove: state.MovePointer(e.Position); break;
-                case InputEventKind.PointerUp: state.ReleasePointer(e.Position); break;
-                case InputEventKind.KeyDown: state.PressKey(e.Key); break;
-                case InputEventKind.KeyUp: state.ReleaseKey(e.Key); break;
-                case InputEventKind.Character: state.TypeCharacter(e.Character); break;
-            }
+            e.ApplyTo(state);
         }
     }
 }
