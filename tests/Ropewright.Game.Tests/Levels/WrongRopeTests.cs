@@ -3,33 +3,41 @@ using Ropewright.Game.Levels;
 namespace Ropewright.Game.Tests.Levels;
 
 /// <summary>
-/// The ropes a player is likely to try first and that must not solve a level: each is drawn as a gesture and the level
-/// played; it must end lost (visibly, within the time limit) or at least never be won.
+/// Ropes a player is likely to try that must not solve a level: each set is drawn as gestures and the level played;
+/// it must end lost (visibly, within the time limit), never won and never left hanging.
 /// </summary>
 public sealed class WrongRopeTests
 {
+    private static readonly float[][] Bridge14 = [[-1.45f, -0.1f], [0f, -0.1f], [1.45f, -0.1f]];
+    private static readonly float[][] Bridge12 = [[-1.25f, -0.1f], [0f, -0.1f], [1.25f, -0.1f]];
+
     static WrongRopeTests() => GameContent.Register();
 
-    public static TheoryData<int, string, float[][]> WrongRopes => new()
+    public static TheoryData<int, string, float[][][]> WrongRopes => new()
     {
         // To the peg down in the pit: the bridge slopes into the spikes.
-        { 3, "to the pit peg", [[-1.95f, -0.1f], [-1.1f, -0.6f], [-0.2f, -1f], [0.6f, -1.4f]] },
-        // The bridge alone: the ball rolls off its shelf into the pond.
-        { 4, "the bridge only", [[-1.25f, -0.1f], [0f, -0.1f], [1.25f, -0.1f]] },
-        // A hook off to the side: the crate swings down through the path.
-        { 5, "the left hook", [[0.2f, 2.4f], [-0.6f, 3.1f], [-1.5f, 3.9f], [-2.3f, 4.5f]] },
+        { 3, "a bridge to the pit peg", [[[-1.95f, -0.1f], [-1.1f, -0.6f], [-0.2f, -1f], [0.6f, -1.4f]]] },
+        // The ball rolls off its shelf into the pond.
+        { 4, "the bridge without the ball", [Bridge12] },
+        // The hook off to the side swings the crate down into the character.
+        { 5, "the crate on the left hook", [[[0.2f, 2.4f], [-0.6f, 3.1f], [-1.5f, 3.9f], [-2.3f, 4.5f]]] },
+        // The bumper lands at the bridge's head and throws the character back into the pond.
+        { 6, "the bridge without the bumper", [Bridge12] },
+        { 7, "the bridge without the crate", [Bridge14] },
+        { 7, "the crate on the left hook and the bridge", [[[0.3f, 2.5f], [-0.6f, 3.3f], [-1.5f, 4.1f], [-2.2f, 4.6f]], Bridge14] },
     };
 
     [Theory]
     [MemberData(nameof(WrongRopes))]
-    public void A_wrong_rope_loses(int level, string what, float[][] points)
+    public void A_wrong_rope_loses(int level, string what, float[][][] ropes)
     {
         using var t = TestWorld.Start(ContentFixtures.RepositoryScenes());
         t.Load(level);
-        var rope = new RopeGesture(what, points.Select(p => new Vector3(p[0], p[1], 0f)).ToArray());
+        var gestures = ropes.Select((points, i) => new RopeGesture($"rope {i + 1}", points.Select(p => new Vector3(p[0], p[1], 0f)).ToArray())).ToArray();
 
-        var play = new LevelVerifier(t.World, t.Input).PlayLoaded([rope]);
+        var play = new LevelVerifier(t.World, t.Input).PlayLoaded(gestures);
 
         Assert.True(play.Outcome == LevelOutcome.Lost, $"level {level}, {what}: {play.Describe()}");
+        Assert.Equal(ropes.Length, play.Ropes);
     }
 }
