@@ -192,15 +192,7 @@ internal sealed partial class BodyHost
         var rotation = Transform.Rotation;
         Native.Position = Transform.Position + Vector3.Transform(LocalOffset, rotation);
         Native.Orientation = Quaternion.Normalize(rotation * LocalRotation);
-        SyncedVersion = Transform.Version;
-        if (HasChildColliders)
-        {
-            var colliders = Colliders;
-            for (var i = 0; i < colliders.Count; i++)
-            {
-                colliders[i].SyncedVersion = colliders[i].Transform.Version;
-            }
-        }
+        MarkSynced();
     }
 
     /// <summary>Writes the body's pose into the transform.</summary>
@@ -210,6 +202,12 @@ internal sealed partial class BodyHost
         Vector3 position = Native.Position;
         var rotation = Quaternion.Normalize(orientation * Quaternion.Conjugate(LocalRotation));
         Transform.SetPositionAndRotation(position - Vector3.Transform(LocalOffset, rotation), rotation);
+        MarkSynced();
+    }
+
+    /// <summary>Records the transforms of the body and its child colliders as in step with the body.</summary>
+    private void MarkSynced()
+    {
         SyncedVersion = Transform.Version;
         if (HasChildColliders)
         {
