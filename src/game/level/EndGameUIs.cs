@@ -31,29 +31,11 @@ public sealed class EndGameUIs : Behaviour
         OnLevelCompletedUI();
     }
 
-    public void OnLevelCompletedUI()
-    {
-        if (isLevelCompleteUI)
-        {
-            return;
-        }
-        isLevelCompleteUI = true;
-        if (FB_OnLevelCompleted.Exists())
-        {
-            FB_OnLevelCompleted.Play();
-        }
-    }
+    public void OnLevelCompletedUI() => PlayOnce(ref isLevelCompleteUI, FB_OnLevelCompleted);
 
     public void DisableGameWinUI() => Reset_LevelCompletedUI();
 
-    public void Reset_LevelCompletedUI()
-    {
-        isLevelCompleteUI = false;
-        if (FB_Reset_OnLevelCompleted.Exists())
-        {
-            FB_Reset_OnLevelCompleted.Play();
-        }
-    }
+    public void Reset_LevelCompletedUI() => Reset(ref isLevelCompleteUI, FB_Reset_OnLevelCompleted);
 
     public void EnableGameLoseUI()
     {
@@ -65,29 +47,11 @@ public sealed class EndGameUIs : Behaviour
         OnLevelLostUI();
     }
 
-    public void OnLevelLostUI()
-    {
-        if (isLevelLostUI)
-        {
-            return;
-        }
-        isLevelLostUI = true;
-        if (FB_OnLevelLose.Exists())
-        {
-            FB_OnLevelLose.Play();
-        }
-    }
+    public void OnLevelLostUI() => PlayOnce(ref isLevelLostUI, FB_OnLevelLose);
 
     public void DisableGameLoseUI() => Reset_LevelLostUI();
 
-    public void Reset_LevelLostUI()
-    {
-        isLevelLostUI = false;
-        if (FB_Reset_OnLevelLose.Exists())
-        {
-            FB_Reset_OnLevelLose.Play();
-        }
-    }
+    public void Reset_LevelLostUI() => Reset(ref isLevelLostUI, FB_Reset_OnLevelLose);
 
     /// <summary>Continue on the completed screen.</summary>
     public void ButtonClickContinue_LevelCompleted()
@@ -104,6 +68,30 @@ public sealed class EndGameUIs : Behaviour
         if (uim.Exists())
         {
             uim.ButtonPress_OnLoad_GameLostFinish();
+        }
+    }
+
+    /// <summary>Plays a screen's show list, once until the screen is reset.</summary>
+    private static void PlayOnce(ref bool shown, FeedbackPlayer? show)
+    {
+        if (shown)
+        {
+            return;
+        }
+        shown = true;
+        if (show.Exists())
+        {
+            show.Play();
+        }
+    }
+
+    /// <summary>Lets the screen's show list play again, and plays its reset list.</summary>
+    private static void Reset(ref bool shown, FeedbackPlayer? reset)
+    {
+        shown = false;
+        if (reset.Exists())
+        {
+            reset.Play();
         }
     }
 }
