@@ -172,10 +172,7 @@ public static class MathX
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-
-        // Rational approximation of exp(-x), accurate for the step sizes of a frame loop.
-        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float decay = SpringDecay(omega, deltaTime);
 
         float maxChange = MathF.Max(0f, maxSpeed) * smoothTime;
         float change = Clamp(current - target, -maxChange, maxChange);
@@ -203,8 +200,7 @@ public static class MathX
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float decay = SpringDecay(omega, deltaTime);
 
         float maxChange = MathF.Max(0f, maxSpeed) * smoothTime;
         Vector3 change = ClampMagnitude(current - target, maxChange);
@@ -221,6 +217,13 @@ public static class MathX
         }
 
         return output;
+    }
+
+    /// <summary>The smoothing spring's decay over a step: a rational approximation of exp(−omega × deltaTime), accurate for the step sizes of a frame loop.</summary>
+    private static float SpringDecay(float omega, float deltaTime)
+    {
+        float x = omega * deltaTime;
+        return 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
     }
 
     /// <summary>
