@@ -10,6 +10,8 @@ public sealed class WrongRopeTests
 {
     private static readonly float[][] Bridge14 = [[-1.45f, -0.1f], [0f, -0.1f], [1.45f, -0.1f]];
     private static readonly float[][] Bridge12 = [[-1.25f, -0.1f], [0f, -0.1f], [1.25f, -0.1f]];
+    private static readonly float[][] Bridge17 = [[-1.75f, -0.1f], [0f, -0.1f], [1.75f, -0.1f]];
+    private static readonly float[][] ShelfBall = [[-1.55f, 2.83f], [-1.15f, 3.15f], [-0.6f, 3.45f]];
 
     static WrongRopeTests() => GameContent.Register();
 
@@ -25,6 +27,9 @@ public sealed class WrongRopeTests
         { 6, "the bridge without the bumper", [Bridge12] },
         { 7, "the bridge without the crate", [Bridge14] },
         { 7, "the crate on the left hook and the bridge", [[[0.3f, 2.5f], [-0.6f, 3.3f], [-1.5f, 4.1f], [-2.2f, 4.6f]], Bridge14] },
+        { 8, "both bridges without the ball", [[[-1.75f, -0.1f], [-1.05f, -0.1f], [-0.35f, -0.1f]], [[0.35f, -0.1f], [1.05f, -0.1f], [1.75f, -0.1f]]] },
+        { 9, "the ball and the bridge without the crate", [ShelfBall, Bridge17] },
+        { 9, "the crate and the bridge without the ball", [[[0.55f, 2.4f], [0.6f, 3.5f], [0.55f, 4.6f]], Bridge17] },
     };
 
     [Theory]
