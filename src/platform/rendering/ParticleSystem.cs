@@ -14,7 +14,7 @@ namespace Ropewright.Platform.Rendering;
 /// <see cref="MaxParticles"/>). Each system draws its random numbers from its own generator, so effects never
 /// change the game's random sequence.
 /// </remarks>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, Feedbacks.IPlayable
 {
     private const float Gravity = 9.81f;
 
