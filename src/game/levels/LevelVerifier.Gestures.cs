@@ -100,6 +100,17 @@ public sealed partial class LevelVerifier
         return true;
     }
 
+    // A hint that comes by itself is watched until it is under way, as a player would; the first press of the first
+    // rope then dismisses it.
+    private void AwaitStartingHint(LevelBrain level)
+    {
+        var frames = (int)MathF.Ceiling(HintWaitSeconds / FrameSeconds);
+        for (var i = 0; i < frames && !level.HintBeingShown; i++)
+        {
+            _runFrame(null);
+        }
+    }
+
     private bool Click(Button button)
     {
         var frames = (int)MathF.Ceiling(RopeFinishSeconds / FrameSeconds);

@@ -27,6 +27,7 @@ public sealed partial class LevelVerifier
     private const float DragStep = 0.1f;
     private const float StartSettleSeconds = 0.8f;
     private const float MenuCloseSeconds = 0.35f;
+    private const float HintWaitSeconds = 0.5f;
     private const float RopeFinishSeconds = 1f;
     private const float BetweenRopesSeconds = 0.2f;
     private const float LiveMomentSeconds = 1.5f;
@@ -103,6 +104,7 @@ public sealed partial class LevelVerifier
         {
             return LevelPlay.Broken(blocked);
         }
+        AwaitStartingHint(level);
         string? problem = null;
         ropes ??= ReadHint(level, out problem);
         if (ropes is null)
