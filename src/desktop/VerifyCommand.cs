@@ -79,12 +79,23 @@ internal static class VerifyCommand
                 continue;
             }
             var name = scenes.NameOf(index);
-            var solution = PlayInWindow(window, index, withRopes: true, screenshots is null ? null : Path.Combine(screenshots, name), out var isLevel);
+            LevelPlay solution;
+            LevelPlay noRope;
+            bool isLevel;
+            try
+            {
+                solution = PlayInWindow(window, index, withRopes: true, screenshots is null ? null : Path.Combine(screenshots, name), out isLevel);
+                noRope = isLevel ? PlayInWindow(window, index, withRopes: false, null, out _) : solution;
+            }
+            catch (OperationCanceledException)
+            {
+                Console.Error.WriteLine("The window was closed; the levels not checked yet are left out.");
+                break;
+            }
             if (!isLevel && only is null)
             {
                 continue;
             }
-            var noRope = isLevel ? PlayInWindow(window, index, withRopes: false, null, out _) : solution;
             var report = new LevelReport(index, name, solution, noRope);
             reports.Add(report);
             Print(report);
@@ -115,6 +126,10 @@ internal static class VerifyCommand
             world.InputSource = input;
             void RunFrame(LevelMoment? moment)
             {
+                if (Raylib.WindowShouldClose())
+                {
+                    throw new OperationCanceledException("The window was closed.");
+                }
                 var shot = moment is LevelMoment m && shotPrefix is not null
                     ? shotPrefix + "-" + m.ToString().ToLower(CultureInfo.InvariantCulture) + ".png"
                     : null;

@@ -162,7 +162,9 @@ public sealed partial class LevelVerifier
         var playedAt = Time.Now;
         var liveShown = false;
         LevelOutcome? outcome = null;
-        while (outcome is null && Time.Now - playedAt < TimeLimit)
+        // Counting frames too ends the play if the level stops its clock (a time scale of 0 would hold it for ever).
+        var framesLeft = (int)MathF.Ceiling(TimeLimit / FrameSeconds);
+        while (outcome is null && Time.Now - playedAt < TimeLimit && framesLeft-- > 0)
         {
             LevelMoment? moment = null;
             if (!liveShown && Time.Now - playedAt >= LiveMomentSeconds)
