@@ -1,4 +1,3 @@
-using Ropewright.Game.Hints;
 using Ropewright.Game.Level;
 using Ropewright.Platform.Input;
 
@@ -33,7 +32,6 @@ public sealed partial class LevelVerifier
     private const float LiveMomentSeconds = 1.5f;
     private const float EndScreenSeconds = 1.6f;
 
-    private readonly World _world;
     private readonly ScriptedInput _input;
     private readonly Action<LevelMoment?> _runFrame;
     private readonly List<string> _errors = new();
@@ -45,7 +43,6 @@ public sealed partial class LevelVerifier
     /// frame of <see cref="FrameSeconds"/>.</param>
     public LevelVerifier(World world, ScriptedInput input, Action<LevelMoment?>? runFrame = null)
     {
-        _world = world;
         _input = input;
         _runFrame = runFrame ?? (_ => world.RunFrame(FrameSeconds));
         _listen = message =>
@@ -122,85 +119,6 @@ public sealed partial class LevelVerifier
             return drawn;
         }
         return ClickPlay(level, out var why) ? Simulate(watch, drawn.Ropes) : LevelPlay.Broken(why, drawn.Ropes);
-    }
-
-    /// <summary>The ropes of the level's hint: every ready drawer's points, in the hinter's play order; null with
-    /// the reason when the hint cannot be played. Read after the level's first frame.</summary>
-    public static IReadOnlyList<RopeGesture>? ReadHint(LevelBrain level, out string? problem)
-    {
-        problem = null;
-        var hinter = level.GetComponentInChildren<LevelHinter>(includeInactive: true);
-        if (!hinter.Exists())
-        {
-            problem = "the level has no hinter: the solution is read from the hint";
-            return null;
-        }
-        var ropes = new List<RopeGesture>();
-        foreach (var drawer in hinter.HintDrawerPerRope)
-        {
-            if (!drawer.Exists() || !drawer.HintReady)
-            {
-                continue;
-            }
-            if (drawer.HintPoints.Count < 2)
-            {
-                problem = $"hint drawer \"{drawer.Owner.Name}\" has fewer than two points";
-                return null;
-            }
-            ropes.Add(new RopeGesture(drawer.Owner.Name, drawer.HintPoints.Select(p => p.Position).ToArray()));
-        }
-        if (ropes.Count == 0)
-        {
-            problem = "the hint has no ready drawer: the solution is read from the hint";
-            return null;
-        }
-        return ropes;
-    }
-
-    private LevelPlay Simulate(LevelEndWatch watch, int ropes)
-    {
-        var playedAt = Time.Now;
-        var liveShown = false;
-        LevelOutcome? outcome = null;
-        // Counting frames too ends the play if the level stops its clock (a time scale of 0 would hold it for ever).
-        var framesLeft = (int)MathF.Ceiling(TimeLimit / FrameSeconds);
-        while (outcome is null && Time.Now - playedAt < TimeLimit && framesLeft-- > 0)
-        {
-            LevelMoment? moment = null;
-            if (!liveShown && Time.Now - playedAt >= LiveMomentSeconds)
-            {
-                liveShown = true;
-                moment = LevelMoment.Live;
-            }
-            _runFrame(moment);
-            outcome = watch.Poll();
-        }
-        var seconds = Time.Now - playedAt;
-        if (outcome is not LevelOutcome ended)
-        {
-            return new LevelPlay(LevelOutcome.Undecided, seconds, ropes);
-        }
-        RunFor(EndScreenSeconds);
-        _runFrame(LevelMoment.Ended);
-        return new LevelPlay(ended, seconds, ropes, EndScreenNote(ended));
-    }
-
-    // The player must see the result: a won level shows its completed screen, a lost one its failed or lost screen.
-    private static string EndScreenNote(LevelOutcome outcome)
-    {
-        var ui = referenceManager.rm.Exists() ? referenceManager.rm.levelUI : null;
-        if (!ui.Exists())
-        {
-            return "";
-        }
-        if (outcome == LevelOutcome.Won)
-        {
-            return ui.ScreenLevelCompleted.Exists() && ui.ScreenLevelCompleted.ActiveInHierarchy ? "" : "no completed screen";
-        }
-        var shell = UIManager.UIMInstance.Exists() ? UIManager.UIMInstance.UI_EndGame : null;
-        var failedShown = ui.ScreenLevelFailed.Exists() && ui.ScreenLevelFailed.ActiveInHierarchy;
-        var lostShown = shell.Exists() && shell.GameLostContentsHolder.Exists() && shell.GameLostContentsHolder.ActiveInHierarchy;
-        return failedShown || lostShown ? "" : "no failed screen";
     }
 
     private LevelPlay DrawAll(LevelBrain level, IReadOnlyList<RopeGesture> ropes)
