@@ -37,6 +37,17 @@ internal sealed class GameLevels : IDisposable
     /// <summary>Plays the loaded level with its hint's ropes (or none) as the verifier does.</summary>
     public LevelPlay Play(bool withRopes) => new LevelVerifier(T.World, T.Input).PlayLoaded(withRopes);
 
+    /// <summary>Loads <paramref name="level"/> in a fresh world and plays it with <paramref name="ropes"/>, each a list
+    /// of (x, y) points on the level plane.</summary>
+    public static LevelPlay PlayWith(int level, float[][][] ropes)
+    {
+        using var game = Start();
+        game.T.Load(level);
+        var gestures = ropes.Select((points, i) =>
+            new RopeGesture($"rope {i + 1}", points.Select(p => new Vector3(p[0], p[1], 0f)).ToArray())).ToArray();
+        return new LevelVerifier(game.T.World, game.T.Input).PlayLoaded(gestures);
+    }
+
     /// <summary>Presses and releases the pointer over the centre of a widget.</summary>
     public void Click(SceneObject widget)
     {

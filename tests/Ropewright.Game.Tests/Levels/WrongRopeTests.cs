@@ -13,8 +13,6 @@ public sealed class WrongRopeTests
     private static readonly float[][] Bridge17 = [[-1.75f, -0.1f], [0f, -0.1f], [1.75f, -0.1f]];
     private static readonly float[][] ShelfBall = [[-1.55f, 2.83f], [-1.15f, 3.15f], [-0.6f, 3.45f]];
 
-    static WrongRopeTests() => GameContent.Register();
-
     public static TheoryData<int, string, float[][][]> WrongRopes => new()
     {
         // To the peg down in the pit: the bridge slopes into the spikes.
@@ -36,11 +34,7 @@ public sealed class WrongRopeTests
     [MemberData(nameof(WrongRopes))]
     public void A_wrong_rope_loses(int level, string what, float[][][] ropes)
     {
-        using var t = TestWorld.Start(ContentFixtures.RepositoryScenes());
-        t.Load(level);
-        var gestures = ropes.Select((points, i) => new RopeGesture($"rope {i + 1}", points.Select(p => new Vector3(p[0], p[1], 0f)).ToArray())).ToArray();
-
-        var play = new LevelVerifier(t.World, t.Input).PlayLoaded(gestures);
+        var play = GameLevels.PlayWith(level, ropes);
 
         Assert.True(play.Outcome == LevelOutcome.Lost, $"level {level}, {what}: {play.Describe()}");
         Assert.Equal(ropes.Length, play.Ropes);
