@@ -31,6 +31,7 @@ public sealed class DrawPoints : Behaviour
     private readonly Collider[] StartAttachmentColliders;
     private readonly Collider[] EndAttachmentColliders;
     private RopeBrain? _brain;
+    private int _freshTrailFrames;
 
     public DrawPoints()
     {
@@ -48,12 +49,22 @@ public sealed class DrawPoints : Behaviour
     {
         // A press taken by the HUD, or refused while the last rope is being finished, is no drawing gesture.
         var held = Input.PointerHeld && (_brain is null || _brain.OwnsGesture);
+        if (Input.PointerPressed && held)
+        {
+            _freshTrailFrames = 2;
+        }
         if (EndPointTransform.Exists())
         {
             var end = EndPointTransform.Position;
             if (TouchTrail.Exists())
             {
                 TouchTrail.Transform.Position = end;
+                if (_freshTrailFrames > 0)
+                {
+                    // The marker jumps from the last release to the new press; whichever order this and the gesture
+                    // logic run in, clearing in the press frame and the next one leaves no streak across the level.
+                    TouchTrail.Clear();
+                }
             }
             if (CpiSettings.ShowRopeFX)
             {
@@ -66,6 +77,10 @@ public sealed class DrawPoints : Behaviour
                     ActiveASMRTrail.Transform.Position = end;
                 }
             }
+        }
+        if (_freshTrailFrames > 0)
+        {
+            _freshTrailFrames--;
         }
         if (Input.PointerReleased && TouchTrail.Exists())
         {
