@@ -2,6 +2,7 @@ using System.Numerics;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Pooling;
 using Ropewright.Platform.Tweening;
+using Ropewright.Platform.Mathematics;
 
 namespace Ropewright.Bench;
 
@@ -66,7 +67,7 @@ internal static class PackagesBenchmark
             var duration = 0.5f + i % 7 * 0.1f;
             var tween = (i % 10) switch
             {
-                0 => t.MoveTo(t.Position + Vector3.UnitY, duration),
+                0 => t.MoveTo(t.Position + Axis.Up, duration),
                 1 => t.ScaleTo(1.5f, duration),
                 2 => t.LocalRotateTo(new Vector3(0f, 0f, 180f), duration),
                 3 => t.PunchScale(new Vector3(0.2f), duration, 10, 0.6f),

@@ -9,6 +9,7 @@ using Ropewright.Platform.Core;
 using Ropewright.Platform.Physics;
 using JWorld = Jitter2.World;
 using PhysicsApi = Ropewright.Platform.Physics.Physics;
+using Ropewright.Platform.Mathematics;
 
 namespace Ropewright.Bench;
 
@@ -242,7 +243,7 @@ internal static class PhysicsBenchmark
         {
             var x = i % 11 - 5f;
             hits += PhysicsApi.OverlapSphere(new Vector3(x, 0.5f, 0), 0.6f, buffer);
-            hits += PhysicsApi.Raycast(new Vector3(x, 10f, 0.3f), -Vector3.UnitY, out _) ? 1 : 0;
+            hits += PhysicsApi.Raycast(new Vector3(x, 10f, 0.3f), -Axis.Up, out _) ? 1 : 0;
         }
         return hits;
     }

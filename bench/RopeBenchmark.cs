@@ -3,6 +3,7 @@ using System.Numerics;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Physics;
 using Ropewright.Platform.Rope;
+using Ropewright.Platform.Mathematics;
 
 namespace Ropewright.Bench;
 
@@ -42,7 +43,7 @@ internal static class RopeBenchmark
                 var position = new Vector3(i * 0.5f, MathF.Sin(i * 0.7f + seed) * 2f, 0);
                 var direction = new Vector3(0.5f, MathF.Cos(i * 0.7f + seed) * 1.4f, 0);
                 direction = Vector3.Normalize(direction) * 0.3f;
-                blueprint.Path.Add(new ControlPoint(position, -direction, direction, Vector3.UnitY, 0.1f, 0.1f, 1f,
+                blueprint.Path.Add(new ControlPoint(position, -direction, direction, Axis.Up, 0.1f, 0.1f, 1f,
                     RopeFilter.Default, Ropewright.Platform.Mathematics.Color.White, i.ToString()));
             }
             blueprint.Path.FlushChanges();

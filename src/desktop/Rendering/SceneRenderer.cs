@@ -5,6 +5,7 @@ using Ropewright.Platform.Core;
 using Ropewright.Platform.Rendering;
 using Camera = Ropewright.Platform.Rendering.Camera;
 using OurColor = Ropewright.Platform.Mathematics.Color;
+using Axis = Ropewright.Platform.Mathematics.Axis;
 
 namespace Ropewright.Desktop.Rendering;
 
@@ -25,7 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer _particles = new();
     private readonly Text3DDrawer _texts;
     private readonly List<(float Depth, MeshRenderer Renderer)> _transparent = new();
-    private readonly Camera3D _placeholderCamera = new(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+    private readonly Camera3D _placeholderCamera = new(Vector3.UnitZ, Vector3.Zero, Axis.Up, 45f, CameraProjection.Perspective);
 
     private readonly FrameTarget _target;
 

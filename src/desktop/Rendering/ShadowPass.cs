@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Ropewright.Platform.Rendering;
 using RlMaterial = Raylib_cs.Material;
+using Axis = Ropewright.Platform.Mathematics.Axis;
 
 namespace Ropewright.Desktop.Rendering;
 
@@ -14,7 +15,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     private readonly uint _framebuffer;
     private readonly Shader _depthShader;
     private RlMaterial _depthMaterial;
-    private readonly Camera3D _placeholderCamera = new(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+    private readonly Camera3D _placeholderCamera = new(Vector3.UnitZ, Vector3.Zero, Axis.Up, 45f, CameraProjection.Perspective);
 
     public ShadowPass(int size)
     {
@@ -52,7 +53,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             return;
         }
         var direction = lighting.Direction;
-        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Axis.Up;
         var right = Vector3.Normalize(Vector3.Cross(direction, up));
         var lightUp = Vector3.Cross(right, direction);
         TexelWorldSize = 2f * radius / Size;

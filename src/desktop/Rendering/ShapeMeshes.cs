@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ropewright.Platform.Rendering;
+using Axis = Ropewright.Platform.Mathematics.Axis;
 
 namespace Ropewright.Desktop.Rendering;
 
@@ -114,7 +115,7 @@ internal static class ShapeMeshes
         {
             for (var i = 0; i <= 1; i++)
             {
-                b.Vertex(new Vector3(i * 10 - 5, 0, j * 10 - 5), Vector3.UnitY, new Vector2(i, j));
+                b.Vertex(new Vector3(i * 10 - 5, 0, j * 10 - 5), Axis.Up, new Vector2(i, j));
             }
         }
         b.Quad(0, 1, 3, 2);
@@ -172,12 +173,12 @@ internal static class ShapeMeshes
 
     private static readonly Vector3[] FaceNormals =
     [
-        Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ,
+        Vector3.UnitX, -Vector3.UnitX, Axis.Up, -Axis.Up, Vector3.UnitZ, -Vector3.UnitZ,
     ];
 
     private static (Vector3 U, Vector3 V) FaceAxes(Vector3 normal)
     {
-        var up = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
+        var up = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitZ : Axis.Up;
         var u = Vector3.Cross(up, normal);
         return (u, Vector3.Cross(normal, u));
     }

@@ -18,6 +18,6 @@ public sealed class Zent_AlwaysFacingCamera : Behaviour
             // Straight below or above the camera there is no direction to face; keep the last rotation.
             return;
         }
-        Transform.LocalRotation = Rotation.Look(toCamera, Vector3.UnitY) * Rotation.Euler(LookVector);
+        Transform.LocalRotation = Rotation.Look(toCamera, Axis.Up) * Rotation.Euler(LookVector);
     }
 }

@@ -66,7 +66,7 @@ public sealed class Generic_PlayerCollisionDetection : Behaviour
 
     protected override void OnContactEnd(Contact contact) => Forget(contact.Other);
 
-    private static bool IsGround(in ContactPoint point) => Vector3.Dot(point.Normal, Vector3.UnitY) > GroundDot;
+    private static bool IsGround(in ContactPoint point) => Vector3.Dot(point.Normal, Axis.Up) > GroundDot;
 
     private void Remember(Collider other)
     {

@@ -14,10 +14,10 @@ namespace Ropewright.Game.Characters;
 /// </remarks>
 public sealed class Generic_PlayerMovement : Behaviour
 {
-    private static readonly Quaternion FacingCamera = Rotation.Look(-Vector3.UnitZ, Vector3.UnitY);
-    private static readonly Quaternion FacingAway = Rotation.Look(Vector3.UnitZ, Vector3.UnitY);
-    private static readonly Quaternion FacingLeft = Rotation.Look(-Vector3.UnitX, Vector3.UnitY);
-    private static readonly Quaternion FacingRight = Rotation.Look(Vector3.UnitX, Vector3.UnitY);
+    private static readonly Quaternion FacingCamera = Rotation.Look(-Vector3.UnitZ, Axis.Up);
+    private static readonly Quaternion FacingAway = Rotation.Look(Vector3.UnitZ, Axis.Up);
+    private static readonly Quaternion FacingLeft = Rotation.Look(-Vector3.UnitX, Axis.Up);
+    private static readonly Quaternion FacingRight = Rotation.Look(Vector3.UnitX, Axis.Up);
 
     public Generic_PlayerBrain? brain;
     public RigidBody? rb;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ropewright.Platform.Mathematics;
 
 namespace Ropewright.Platform.Core;
 
@@ -113,7 +114,7 @@ public sealed class Transform : Component
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>Local +Y in world space.</summary>
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Axis.Up, Rotation);
 
     /// <summary>The local-to-world matrix (row-vector convention of System.Numerics).</summary>
     public Matrix4x4 LocalToWorld

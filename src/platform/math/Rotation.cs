@@ -25,7 +25,7 @@ public static class Rotation
     public static Quaternion Euler(float x, float y, float z)
     {
         Quaternion qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * MathX.Deg2Rad);
-        Quaternion qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * MathX.Deg2Rad);
+        Quaternion qy = Quaternion.CreateFromAxisAngle(Axis.Up, y * MathX.Deg2Rad);
         Quaternion qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathX.Deg2Rad);
         return qy * qx * qz;
     }
@@ -164,7 +164,7 @@ public static class Rotation
     public static Vector3 Forward(Quaternion rotation) => Vector3.Transform(Vector3.UnitZ, rotation);
 
     /// <summary>The image of local +Y under <paramref name="rotation"/> (expected unit length).</summary>
-    public static Vector3 Up(Quaternion rotation) => Vector3.Transform(Vector3.UnitY, rotation);
+    public static Vector3 Up(Quaternion rotation) => Vector3.Transform(Axis.Up, rotation);
 
     /// <summary>The image of local +X under <paramref name="rotation"/> (expected unit length).</summary>
     public static Vector3 Right(Quaternion rotation) => Vector3.Transform(Vector3.UnitX, rotation);
@@ -209,7 +209,7 @@ public static class Rotation
         Vector3 axis = Vector3.UnitZ - unit * unit.Z;
         if (axis.LengthSquared() < 1e-6f)
         {
-            axis = Vector3.UnitY - unit * unit.Y;
+            axis = Axis.Up - unit * unit.Y;
         }
 
         return Vector3.Normalize(axis);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Ropewright.Platform.Core;
+using Ropewright.Platform.Mathematics;
 
 namespace Ropewright.Platform.Physics;
 
@@ -100,6 +101,6 @@ public sealed class CapsuleCollider : PrimitiveCollider
     {
         0 => Vector3.UnitX,
         2 => Vector3.UnitZ,
-        _ => Vector3.UnitY,
+        _ => Mathematics.Axis.Up,
     };
 }

@@ -55,7 +55,7 @@ public struct ControlPoint
     public Vector3 OutTangent { get; set; }
 
     /// <summary>Reference direction for the particles' orientation. Default: (0, 1, 0).</summary>
-    public Vector3 Normal { get; set; } = Vector3.UnitY;
+    public Vector3 Normal { get; set; } = Axis.Up;
 
     /// <summary>Mass of each particle generated near this point, in kilograms. Default: 0.1.</summary>
     public float Mass { get; set; } = 0.1f;

@@ -244,7 +244,7 @@ public sealed partial class RopeBlueprint
     {
         _positions[index] = position;
         var normal = Vector3.Lerp(a.Normal, b.Normal, f);
-        _normals[index] = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
+        _normals[index] = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Axis.Up;
         var thickness = MathX.LerpUnclamped(Sanitize(a.Thickness, 1f), Sanitize(b.Thickness, 1f), f);
         _radii[index] = Math.Max(radius * thickness, MinThickness);
         var mass = MathX.LerpUnclamped(Sanitize(a.Mass, 0.1f), Sanitize(b.Mass, 0.1f), f);

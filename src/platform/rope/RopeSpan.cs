@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ropewright.Platform.Core;
+using Ropewright.Platform.Mathematics;
 
 namespace Ropewright.Platform.Rope;
 
@@ -129,7 +130,7 @@ public sealed class RopeSpan : Component
     // Gravity's part across the span; a span that is (nearly) vertical sags sideways in the level plane instead.
     private static Vector3 SagDirection(Vector3 along)
     {
-        var down = -Vector3.UnitY;
+        var down = -Axis.Up;
         var across = down - Vector3.Dot(down, along) * along;
         if (across.LengthSquared() > 0.01f)
         {

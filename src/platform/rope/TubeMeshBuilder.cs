@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ropewright.Platform.Rendering;
+using Ropewright.Platform.Mathematics;
 
 namespace Ropewright.Platform.Rope;
 
@@ -187,7 +188,7 @@ internal sealed class TubeMeshBuilder
     private void Frame(int rings)
     {
         var t0 = _tangents[0];
-        var reference = MathF.Abs(t0.Z) < 0.9f ? -Vector3.UnitZ : Vector3.UnitY;
+        var reference = MathF.Abs(t0.Z) < 0.9f ? -Vector3.UnitZ : Axis.Up;
         var normal = Vector3.Normalize(reference - t0 * Vector3.Dot(reference, t0));
         for (var j = 0; j < rings; j++)
         {
@@ -195,7 +196,7 @@ internal sealed class TubeMeshBuilder
             var projected = normal - t * Vector3.Dot(normal, t);
             if (projected.LengthSquared() < 1e-8f)
             {
-                var fallback = MathF.Abs(t.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+                var fallback = MathF.Abs(t.Y) < 0.9f ? Axis.Up : Vector3.UnitX;
                 projected = fallback - t * Vector3.Dot(fallback, t);
             }
             normal = Vector3.Normalize(projected);

@@ -22,7 +22,7 @@ public sealed class RaylibSpaceTests
             * Matrix4x4.CreateTranslation(position);
         var model = RaylibSpace.ModelMatrix(placement);
 
-        foreach (var local in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(0.3f, -0.7f, 0.2f) })
+        foreach (var local in new[] { Vector3.UnitX, Axis.Up, Vector3.UnitZ, new Vector3(0.3f, -0.7f, 0.2f) })
         {
             var expected = RaylibSpace.ToRaylib(Vector3.Transform(local, placement));
             // Raylib multiplies column vectors: its matrix is the transpose of a row-vector one.
@@ -38,7 +38,7 @@ public sealed class RaylibSpaceTests
         // the mirror that must be our camera's own right, or the picture would come out flipped left to right.
         var q = Rotation.Euler(25, -40, 15);
         var right = RaylibSpace.ToRaylib(Vector3.Transform(Vector3.UnitX, q));
-        var up = RaylibSpace.ToRaylib(Vector3.Transform(Vector3.UnitY, q));
+        var up = RaylibSpace.ToRaylib(Vector3.Transform(Axis.Up, q));
         var forward = RaylibSpace.ToRaylib(Vector3.Transform(Vector3.UnitZ, q));
 
         Assert.True(Vector3.Distance(right, Vector3.Cross(forward, up)) < 1e-5f);

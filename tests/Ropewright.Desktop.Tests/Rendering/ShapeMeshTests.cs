@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ropewright.Desktop.Rendering;
 using Ropewright.Platform.Rendering;
+using Axis = Ropewright.Platform.Mathematics.Axis;
 
 namespace Ropewright.Desktop.Tests.Rendering;
 
@@ -47,7 +48,7 @@ public sealed class ShapeMeshTests
             var normal = mesh.Normals[mesh.Indices[t]];
             var centroid = (a + b + c) / 3f;
             // The quad faces −Z by definition; every other shape is closed around the origin.
-            var outward = shape == BuiltinMesh.Quad ? -Vector3.UnitZ : shape == BuiltinMesh.Plane ? Vector3.UnitY : centroid;
+            var outward = shape == BuiltinMesh.Quad ? -Vector3.UnitZ : shape == BuiltinMesh.Plane ? Axis.Up : centroid;
             Assert.True(Vector3.Dot(normal, outward) > 0f, $"{shape}: a vertex normal points inward at {centroid}.");
             // In a left-handed space a triangle seen counter-clockwise from outside has its edge cross product inward.
             Assert.True(Vector3.Dot(cross, normal) < 0f, $"{shape}: a triangle at {centroid} is wound the wrong way.");

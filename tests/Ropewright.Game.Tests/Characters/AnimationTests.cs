@@ -108,7 +108,7 @@ public sealed class AnimationTests
         stage.T.Step();
         var rig = brain.GetComponentInChildren<SkinnedModel>()!.Transform;
 
-        Assert.True(Vector3.Dot(rig.Up, Vector3.UnitY) > 0.98f, $"up {rig.Up}");
+        Assert.True(Vector3.Dot(rig.Up, Axis.Up) > 0.98f, $"up {rig.Up}");
         var seen = new Vector3(rig.Forward.X, 0f, rig.Forward.Z);
         Assert.True(Vector3.Dot(Vector3.Normalize(seen), front) > 0.97f, $"front {rig.Forward}");
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ropewright.Platform.Core;
 using Ropewright.Testing;
+using Ropewright.Platform.Mathematics;
 
 namespace Ropewright.Platform.Tests.Core;
 
@@ -104,7 +105,7 @@ public sealed class SpawnTests
         parent.Transform.Position = new Vector3(10f, 0f, 0f);
         parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         var template = SceneObject.CreateTemplate("T");
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        var rotation = Quaternion.CreateFromAxisAngle(Axis.Up, 0.5f);
 
         var placed = SceneObject.Spawn(template, new Vector3(1f, 2f, 3f), rotation, parent.Transform);
 

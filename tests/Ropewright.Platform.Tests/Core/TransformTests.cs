@@ -1,13 +1,14 @@
 using System.Numerics;
 using Ropewright.Platform.Core;
 using Ropewright.Testing;
+using Ropewright.Platform.Mathematics;
 
 namespace Ropewright.Platform.Tests.Core;
 
 public sealed class TransformTests
 {
     private static Quaternion Turn(float degreesZ, float degreesY) =>
-        Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesY * MathF.PI / 180f)
+        Quaternion.CreateFromAxisAngle(Axis.Up, degreesY * MathF.PI / 180f)
         * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degreesZ * MathF.PI / 180f);
 
     private static void Near(Vector3 expected, Vector3 actual) =>

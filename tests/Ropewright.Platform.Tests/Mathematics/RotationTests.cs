@@ -32,7 +32,7 @@ public sealed class RotationTests
 
         Vector3 stepwise = Vector3.Transform(v, Rotation.AngleAxis(z, Vector3.UnitZ));
         stepwise = Vector3.Transform(stepwise, Rotation.AngleAxis(x, Vector3.UnitX));
-        stepwise = Vector3.Transform(stepwise, Rotation.AngleAxis(y, Vector3.UnitY));
+        stepwise = Vector3.Transform(stepwise, Rotation.AngleAxis(y, Axis.Up));
 
         MathAssert.Near(stepwise, Vector3.Transform(v, Rotation.Euler(x, y, z)), 1e-5f);
         MathAssert.Near(stepwise, Vector3.Transform(v, Rotation.Euler(new Vector3(x, y, z))), 1e-5f);
@@ -122,7 +122,7 @@ public sealed class RotationTests
     [Fact]
     public void Look_AgreesWithEulerAboutY()
     {
-        MathAssert.SameRotation(Rotation.Euler(0f, 90f, 0f), Rotation.Look(Vector3.UnitX, Vector3.UnitY), 1e-3f);
+        MathAssert.SameRotation(Rotation.Euler(0f, 90f, 0f), Rotation.Look(Vector3.UnitX, Axis.Up), 1e-3f);
     }
 
     [Theory]
@@ -186,7 +186,7 @@ public sealed class RotationTests
     [Fact]
     public void AngleAxis_PositiveAboutZTurnsXTowardY_AndIgnoresAxisLength()
     {
-        MathAssert.Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, Rotation.AngleAxis(90f, new Vector3(0f, 0f, 5f))));
+        MathAssert.Near(Axis.Up, Vector3.Transform(Vector3.UnitX, Rotation.AngleAxis(90f, new Vector3(0f, 0f, 5f))));
         Assert.Equal(Quaternion.Identity, Rotation.AngleAxis(45f, Vector3.Zero));
     }
 
@@ -224,7 +224,7 @@ public sealed class RotationTests
     public void Slerp_TakesTheShortWayAndClampsT()
     {
         Quaternion a = Quaternion.Identity;
-        Quaternion b = -Rotation.AngleAxis(80f, Vector3.UnitY);
+        Quaternion b = -Rotation.AngleAxis(80f, Axis.Up);
 
         Assert.Equal(20f, Rotation.Angle(a, Rotation.Slerp(a, b, 0.25f)), 2);
         Assert.Equal(60f, Rotation.Angle(a, Rotation.Slerp(a, b, 0.75f)), 2);
@@ -241,6 +241,6 @@ public sealed class RotationTests
         Quaternion yaw = Rotation.Euler(0f, 90f, 0f);
         MathAssert.Near(Vector3.UnitX, Rotation.Forward(yaw));
         MathAssert.Near(-Vector3.UnitZ, Rotation.Right(yaw));
-        MathAssert.Near(Vector3.UnitY, Rotation.Up(yaw));
+        MathAssert.Near(Axis.Up, Rotation.Up(yaw));
     }
 }

@@ -23,13 +23,13 @@ public sealed class GroundNormalTests
         slope.Transform.Rotation = Rotation.Euler(0, 0, degrees);
         slope.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 4);
         // Just off the slope's top face, thrown at it along its normal.
-        var normal = Vector3.Transform(Vector3.UnitY, slope.Transform.Rotation);
+        var normal = Vector3.Transform(Axis.Up, slope.Transform.Rotation);
         var ball = Ball("Ball", normal * 1.2f, 0.5f);
         ball.Velocity = -normal * 2f;
         var log = ball.Owner.AddComponent<GroundProbe>();
 
         Assert.True(t.StepUntil(() => log.Normals.Count > 0, 2f));
-        Assert.All(log.Normals, n => Assert.Equal(MathF.Cos(degrees * MathF.PI / 180f), Vector3.Dot(n, Vector3.UnitY), 3));
+        Assert.All(log.Normals, n => Assert.Equal(MathF.Cos(degrees * MathF.PI / 180f), Vector3.Dot(n, Axis.Up), 3));
         Assert.Equal(ground, log.Grounded);
     }
 
@@ -44,7 +44,7 @@ public sealed class GroundNormalTests
             foreach (var point in contact.Points)
             {
                 Normals.Add(point.Normal);
-                Grounded |= Vector3.Dot(point.Normal, Vector3.UnitY) > 0.5f;
+                Grounded |= Vector3.Dot(point.Normal, Axis.Up) > 0.5f;
             }
         }
     }

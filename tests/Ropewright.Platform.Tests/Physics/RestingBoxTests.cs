@@ -2,6 +2,7 @@ using System.Numerics;
 using Ropewright.Platform.Core;
 using Ropewright.Testing;
 using static Ropewright.Platform.Tests.Physics.PhysicsFixture;
+using Ropewright.Platform.Mathematics;
 
 namespace Ropewright.Platform.Tests.Physics;
 
@@ -43,9 +44,9 @@ public sealed class RestingBoxTests
         Assert.True(box.IsSleeping);
 
         Assert.NotEmpty(boxLog.LastNormals);
-        Assert.All(boxLog.LastNormals, n => Assert.True(Vector3.Distance(n, Vector3.UnitY) < 1e-3f, $"box normal {n}"));
+        Assert.All(boxLog.LastNormals, n => Assert.True(Vector3.Distance(n, Axis.Up) < 1e-3f, $"box normal {n}"));
         Assert.Null(boxLog.LastOtherBody);
-        Assert.All(floorLog.LastNormals, n => Assert.True(Vector3.Distance(n, -Vector3.UnitY) < 1e-3f, $"floor normal {n}"));
+        Assert.All(floorLog.LastNormals, n => Assert.True(Vector3.Distance(n, -Axis.Up) < 1e-3f, $"floor normal {n}"));
         Assert.Same(box, floorLog.LastOtherBody);
 
         box.Transform.Position = new Vector3(0, 3f, 0);

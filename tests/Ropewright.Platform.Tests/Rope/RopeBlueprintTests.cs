@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ropewright.Platform.Rope;
 using static Ropewright.Platform.Tests.Rope.RopeFixture;
+using Ropewright.Platform.Mathematics;
 
 namespace Ropewright.Platform.Tests.Rope;
 
@@ -119,7 +120,7 @@ public sealed class RopeBlueprintTests
 
         blueprint.Path.Clear();
         blueprint.Path.Add(new ControlPoint { Position = Vector3.Zero });
-        blueprint.Path.Add(new ControlPoint { Position = Vector3.UnitY });
+        blueprint.Path.Add(new ControlPoint { Position = Axis.Up });
         blueprint.Generate();
         Assert.False(last.IsCurrent);
     }
