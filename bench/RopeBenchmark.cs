@@ -20,8 +20,8 @@ internal static class RopeBenchmark
 
     public static void Run(string[] args)
     {
-        var regens = Option(args, "--regens", 500);
-        var frames = Option(args, "--frames", 3_000);
+        var regens = BenchOptions.Int(args, "--regens", 500);
+        var frames = BenchOptions.Int(args, "--frames", 3_000);
         Console.WriteLine($"regen_100_ms: {RegenerateMilliseconds(regens):F4}");
         var (factor, stepMs, bytes, particles) = LiveRopes(frames);
         Console.WriteLine($"realtime_factor_8x60: {factor:F2}");
@@ -63,7 +63,8 @@ internal static class RopeBenchmark
 
     private static (double Factor, double FrameMs, double Bytes, int Particles) LiveRopes(int frames)
     {
-        using var world = NewWorld("live");
+        using var bench = BenchWorld.Create("rope-live");
+        var world = bench.World;
         var solver = new SceneObject("Solver").AddComponent<RopeSolver>();
         for (var r = 0; r < 8; r++)
         {
@@ -135,7 +136,8 @@ internal static class RopeBenchmark
 
     private static double StretchPercent()
     {
-        using var world = NewWorld("stretch");
+        using var bench = BenchWorld.Create("rope-stretch");
+        var world = bench.World;
         var solver = new SceneObject("Solver").AddComponent<RopeSolver>();
         var anchor = Box("Anchor", new Vector3(0, 6.25f, 0), 1f, kinematic: true);
         var load = Box("Load", new Vector3(0, 0.75f, 0), 15f, kinematic: false);
@@ -201,18 +203,6 @@ internal static class RopeBenchmark
         attachment.Target = target;
     }
 
-    private static World NewWorld(string name)
-    {
-        Statics.ResetAll();
-        var folder = Path.Combine(Path.GetTempPath(), $"ropewright-bench-rope-{name}-{Environment.ProcessId}");
-        return World.Create(new WorldOptions { DataFolder = folder, LogToConsole = false, LogToFile = false });
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var value) ? value : fallback;
-    }
 
     /// <summary>Moves its object around a small circle, so the ropes it holds never come to rest.</summary>
     private sealed class Swing : Behaviour
