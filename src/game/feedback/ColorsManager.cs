@@ -20,7 +20,7 @@ public sealed class ColorsManager : Behaviour
     public static ColorsManager? cm;
 
     /// <summary>The palette: colour name to material and colour. Its order gives every colour its index.</summary>
-    public Dictionary<string, ColorsHolder> ColorsHolderDict = new();
+    public KeyedTable<string, ColorsHolder> ColorsHolderDict = new();
 
     /// <summary>The colour names in palette order; rebuilt from <see cref="ColorsHolderDict"/>.</summary>
     [NonSerialized]
@@ -143,18 +143,8 @@ public sealed class ColorsManager : Behaviour
         }
     }
 
-    private string? KeyAt(int index)
-    {
-        var i = 0;
-        foreach (var key in ColorsHolderDict.Keys)
-        {
-            if (i++ == index)
-            {
-                return key;
-            }
-        }
-        return null;
-    }
+    private string? KeyAt(int index) =>
+        (uint)index < (uint)ColorsHolderDict.Count ? ColorsHolderDict.EntryAt(index).Key : null;
 
     private void WarnEmpty()
     {

@@ -1,11 +1,13 @@
+using Ropewright.Platform.Content;
 using Ropewright.Platform.Rendering;
 
 namespace Ropewright.Game.VisualFeedback;
 
 /// <summary>A shared list of materials handed out in order or at random, for things that colour many pieces alike
-/// (a row of blocks, say).</summary>
+/// (a row of blocks, say). Files live in <c>content/settings/rainbow/</c>.</summary>
 [Serializable]
-public sealed class RainbowColorsSO
+[DataAsset("rainbow", "settings/rainbow/")]
+public sealed class RainbowColorsSO : DataAsset
 {
     /// <summary>How the next material is chosen. Stored by number, in the opposite order to
     /// <see cref="ColorsManager.Methods"/>.</summary>
@@ -40,7 +42,7 @@ public sealed class RainbowColorsSO
             if (!_warnedEmpty)
             {
                 _warnedEmpty = true;
-                Log.Warning("A rainbow material list is empty: nothing is recoloured.");
+                Log.Warning($"The rainbow '{Name}' has no materials: nothing is recoloured.");
             }
             return null;
         }

@@ -6,6 +6,36 @@ namespace Ropewright.Game.Tests.Feedback;
 
 public sealed class ColorsManagerTests
 {
+    static ColorsManagerTests() => GameContent.Register();
+
+    [Fact]
+    public void A_palette_and_a_rainbow_from_content_keep_their_files_order()
+    {
+        var files = new Dictionary<string, string>
+        {
+            ["materials.json"] = """{ "mat_A": { "color": "#FF0000FF" }, "mat_B": { "color": "#00FF00FF" } }""",
+            ["settings/rainbow/stripes.json"] = """{ "MaterialsList": [ "mat_B", "mat_A", { "color": "#0000FFFF" } ] }""",
+        };
+        var scene = """
+            { "objects": [ { "name": "Palette", "components": [ { "type": "ColorsManager", "ColorsHolderDict": {
+                "purple": { "MainColorMaterial": "mat_B", "SpriteColor": "#8040FFFF" },
+                "red": { "MainColorMaterial": "mat_A", "SpriteColor": "#FF0000FF" },
+                "blue": { "MainColorMaterial": { "color": "#0000FFFF" }, "SpriteColor": [0, 0, 1] } } } ] } ] }
+            """;
+        var library = ContentFixtures.Library(new Dictionary<string, string>(files) { ["scene.json"] = scene });
+        Assert.Empty(library.Errors);
+        using var t = TestWorld.Start(library.SceneList("scene.json"));
+        t.Load(0);
+        t.Step();
+
+        var manager = ColorsManager.cm!;
+        Assert.Equal(["purple", "red", "blue"], manager.ColorsList);
+        Assert.Equal(["mat_B", "mat_A"], manager.MaterialsList.Take(2).Select(m => m!.Name));
+        Assert.Equal("red", manager.GetNextColor(Methods.Sequential, 0, out _, false, true));
+        var rainbow = library.Asset<RainbowColorsSO>("stripes")!;
+        Assert.Equal(["mat_B", "mat_A"], rainbow.MaterialsList.Take(2).Select(m => m!.Name));
+    }
+
     [Fact]
     public void A_rebuild_lists_every_key_once_in_palette_order_and_keeps_the_list_objects()
     {

@@ -16,7 +16,7 @@ internal static class Palettes
 
     public static void Fill(ColorsManager manager, params string[] names)
     {
-        manager.ColorsHolderDict = new Dictionary<string, ColorsHolder>();
+        manager.ColorsHolderDict = new KeyedTable<string, ColorsHolder>();
         for (var i = 0; i < names.Length; i++)
         {
             manager.ColorsHolderDict[names[i]] = new ColorsHolder { MainColorMaterial = new Material { Name = names[i] }, SpriteColor = ColorOf(i) };
