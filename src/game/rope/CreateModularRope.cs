@@ -68,9 +68,6 @@ public sealed class CreateModularRope : Behaviour
     /// <see cref="DrawRope.onNewRopeDrawn"/>.</summary>
     public static event OnRopeDrawn? onNewRopeDrawn;
 
-    /// <summary>The rope under construction, for inspection; null when none.</summary>
-    internal RopeActor? ActiveRope => active_Rope;
-
     protected override void OnMade() => dp = GetComponent<DrawPoints>();
 
     protected override void OnFrame()
