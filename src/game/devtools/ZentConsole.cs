@@ -30,8 +30,8 @@ public sealed class ZentConsole : Behaviour
 
     static ZentConsole() => Statics.Register(() => myLog = "");
 
-    /// <summary>The whole console text, for the overlay's checks.</summary>
-    internal static string Text => myLog;
+    /// <summary>The whole console text as it stands, newest message first.</summary>
+    public static string Text => myLog;
 
     protected override void OnEnabled()
     {
