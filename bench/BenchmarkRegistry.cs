@@ -9,6 +9,7 @@ internal static class BenchmarkRegistry
     [
         AnimationBenchmark.Command,
         CoreBenchmark.Command,
+        EffectsBenchmark.Command,
         LoadBenchmark.Command,
         PackagesBenchmark.Command,
         PhysicsBenchmark.Command,
