@@ -27,6 +27,14 @@ public sealed class Bomb : Behaviour
     /// <summary>How far below the centre, in metres, the push comes from; 0 pushes straight out. Default: 1.</summary>
     public float UpwardBias = 1f;
 
+    /// <summary>Bodies the explosion breaks (<see cref="FragmentableBody.Initialise"/>) just before it pushes, so their
+    /// fragments take the blast. Default: none.</summary>
+    public List<FragmentableBody> Breaks = new();
+
+    /// <summary>Scaled seconds after the bomb's first frame at which it explodes by itself; below 0 it waits for
+    /// <see cref="Explode"/>. Default: −1.</summary>
+    public float FuseOnStart = -1f;
+
     private readonly Collider[] _found = new Collider[256];
     private readonly HashSet<RigidBody> _pushed = new(ReferenceEqualityComparer.Instance);
 
@@ -50,6 +58,15 @@ public sealed class Bomb : Behaviour
     /// <summary>Explodes now.</summary>
     public void ExplodeNow() => Blast();
 
+    /// <inheritdoc/>
+    protected internal override void OnFirstFrame()
+    {
+        if (FuseOnStart >= 0)
+        {
+            Explode(FuseOnStart);
+        }
+    }
+
     private IEnumerator Later(float delay)
     {
         yield return Wait.Seconds(delay);
@@ -62,6 +79,13 @@ public sealed class Bomb : Behaviour
         var radius = MathF.Max(0f, Radius);
         var origin = center - Axis.Up * UpwardBias;
         _pushed.Clear();
+        foreach (var breaking in Breaks)
+        {
+            if (breaking is { IsDestroyed: false })
+            {
+                breaking.Initialise();
+            }
+        }
         foreach (var body in World.Current.GetSystem<DestructionSystem>().Bodies)
         {
             foreach (var fragment in body.Fragments)
