@@ -8,6 +8,7 @@ internal sealed record CommandLine
     public const string Usage = """
         Usage: ropewright [options]
                ropewright verify [--level N]... [--window]   check that every level can be won (verify --help)
+               ropewright soak [--plays N] [--seed S]        random gestures over every level (soak --help)
 
           --level N          start at build index N of content/build.json (default 0)
           --scene FILE       play one scene file instead of the build list

@@ -13,6 +13,10 @@ public static class Program
         {
             return VerifyCommand.Run(args[1..]);
         }
+        if (args.Length > 0 && args[0] == SoakCommand.Name)
+        {
+            return SoakCommand.Run(args[1..]);
+        }
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {

@@ -1,0 +1,48 @@
+namespace Ropewright.Game.Levels;
+
+/// <summary>What one random play of a level came to. A play went live when Play was clicked with a rope tied.</summary>
+internal sealed record SoakPlay(int Play)
+{
+    public string? Exception { get; set; }
+
+    public int ErrorLines { get; set; }
+
+    public string? FirstError { get; set; }
+
+    public bool NonFinite { get; set; }
+
+    public bool TooFast { get; set; }
+
+    public bool BelowKillDepth { get; set; }
+
+    public int Outcomes { get; set; }
+
+    public bool WentLive { get; set; }
+
+    public bool Won { get; set; }
+
+    public bool CharacterStill { get; set; }
+
+    public float TopSpeed { get; set; }
+
+    public IReadOnlyList<PlayerEvent> Events { get; set; } = Array.Empty<PlayerEvent>();
+
+    /// <summary>A live play that ended neither way within the time allowed.</summary>
+    public bool NoOutcome => WentLive && Outcomes == 0;
+
+    /// <summary>True when anything went wrong; a play without an outcome is fine only while the character stands
+    /// still on solid ground (a level can be left undecided that way: nothing moves any more).</summary>
+    public bool Failed => Exception is not null || ErrorLines > 0 || NonFinite || TooFast || BelowKillDepth || Outcomes > 1
+        || (NoOutcome && !CharacterStill);
+
+    /// <summary>The first thing that went wrong, for the reproduction line.</summary>
+    public string Problem =>
+        Exception is not null ? "exception: " + Exception
+        : ErrorLines > 0 ? "error logged: " + FirstError
+        : NonFinite ? "a non-finite body"
+        : TooFast ? "a body faster than the limit"
+        : BelowKillDepth ? "a body simulated below the kill depth"
+        : Outcomes > 1 ? "two outcomes"
+        : NoOutcome ? "no outcome, the character not standing still"
+        : "";
+}
