@@ -64,8 +64,12 @@ internal static class SoakCommand
         }
     }
 
-    private static void PrintEvents(IReadOnlyList<PlayerEvent> events)
+    private static void PrintEvents(IReadOnlyList<PlayerEvent> events, IReadOnlyList<string> log)
     {
+        foreach (var line in log)
+        {
+            Console.WriteLine("# logged: " + line);
+        }
         Console.WriteLine("# The play's pointer events; save them to a file and run it with --level N --input FILE.");
         foreach (var e in events)
         {

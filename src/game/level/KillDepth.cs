@@ -1,3 +1,4 @@
+using System.Collections;
 using Ropewright.Game.Rope;
 using Ropewright.Platform.Physics;
 using Ropewright.Platform.Rope;
@@ -13,7 +14,7 @@ namespace Ropewright.Game.Level;
 /// <remarks>
 /// With <see cref="DeriveFromScene"/> (the default) the depth is <see cref="Margin"/> below the lowest point of the
 /// scene's solid static colliders, measured before the first frame; otherwise <see cref="Depth"/> is used as set.
-/// The level controller adds one when its object has none. Checked before every physics step; allocates nothing
+/// The level controller adds one when its object has none. Checked right after every physics step; allocates nothing
 /// per step.
 /// </remarks>
 public sealed class KillDepth : Behaviour
@@ -32,20 +33,29 @@ public sealed class KillDepth : Behaviour
 
     private readonly List<RigidBody> _bodies = new();
     private readonly List<RopeSolver> _solvers = new();
-    private bool _resolved;
 
     /// <summary>The depth in force: set or derived; negative infinity until resolved, or when the scene has no
     /// ground to derive it from.</summary>
     public float ResolvedDepth { get; private set; } = float.NegativeInfinity;
 
-    protected override void OnFirstFrame() => Resolve();
-
-    protected override void OnPhysicsStep()
+    protected override void OnFirstFrame()
     {
-        if (!_resolved)
+        Resolve();
+        StartSequence(AfterEveryStep());
+    }
+
+    // Right after each physics step, so nothing is seen below the depth still moving.
+    private IEnumerator AfterEveryStep()
+    {
+        while (true)
         {
-            Resolve();
+            yield return Wait.PhysicsStep;
+            TakeOutFallen();
         }
+    }
+
+    private void TakeOutFallen()
+    {
         var depth = ResolvedDepth;
         if (float.IsNegativeInfinity(depth))
         {
@@ -71,7 +81,6 @@ public sealed class KillDepth : Behaviour
     /// <summary>Finds the depth and the level's bodies and solvers. Called before the first frame.</summary>
     private void Resolve()
     {
-        _resolved = true;
         _bodies.Clear();
         _solvers.Clear();
         var roots = World.Current.Roots;

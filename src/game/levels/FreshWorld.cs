@@ -10,6 +10,7 @@ internal sealed class FreshWorld : IDisposable
 {
     private readonly string _folder;
     private readonly List<string> _errors = new();
+    private readonly List<string> _warnings = new();
 
     private FreshWorld(ISceneSource scenes, int index)
     {
@@ -33,6 +34,9 @@ internal sealed class FreshWorld : IDisposable
     /// <summary>Every error line logged since the world was made.</summary>
     public IReadOnlyList<string> Errors => _errors;
 
+    /// <summary>Every warning logged since the world was made.</summary>
+    public IReadOnlyList<string> Warnings => _warnings;
+
     public static FreshWorld Load(ISceneSource scenes, int index) => new(scenes, index);
 
     public void Dispose()
@@ -53,6 +57,10 @@ internal sealed class FreshWorld : IDisposable
         if (message.Kind == LogKind.Error)
         {
             _errors.Add(message.Text);
+        }
+        else if (message.Kind == LogKind.Warning)
+        {
+            _warnings.Add(message.Text);
         }
     }
 }

@@ -7,8 +7,6 @@ namespace Ropewright.Game.Levels;
 
 public sealed partial class LevelPlayer
 {
-    private const float StillSpeed = 0.05f;
-
     private readonly List<RigidBody> _bodies = new();
     private readonly List<RopeSolver> _solvers = new();
     private bool _collected;
@@ -16,7 +14,7 @@ public sealed partial class LevelPlayer
     /// <summary>
     /// Looks at the simulation as it stands: bodies and rope particles that are not finite, bodies faster than
     /// <see cref="Physics.MaxSpeed"/>, things still simulated below the level's kill depth, what the physics layer had to
-    /// contain so far, and whether the character stands still on solid ground. Allocates nothing after the first call.
+    /// contain so far, and where the character is. Allocates nothing after the first call.
     /// </summary>
     public PlayCheck Check()
     {
@@ -33,7 +31,8 @@ public sealed partial class LevelPlayer
         var depth = Level.Exists() && Level.GetComponent<KillDepth>() is { } floor ? floor.ResolvedDepth : float.NegativeInfinity;
         int nonFinite = 0, fast = 0, below = 0;
         var topSpeed = 0f;
-        var characterStill = false;
+        Vector3? character = null;
+        var grounded = false;
         foreach (var body in _bodies)
         {
             if (!body.Exists() || !body.IsActiveAndEnabled)
@@ -57,10 +56,10 @@ public sealed partial class LevelPlayer
             {
                 below++;
             }
-            if (body.Owner.CompareTag("Player") && speed < StillSpeed
-                && body.GetComponent<Generic_PlayerCollisionDetection>() is { isGrounded: true })
+            if (body.Owner.CompareTag("Player"))
             {
-                characterStill = true;
+                character = position;
+                grounded = body.GetComponent<Generic_PlayerCollisionDetection>() is { isGrounded: true };
             }
         }
         foreach (var solver in _solvers)
@@ -89,6 +88,6 @@ public sealed partial class LevelPlayer
                 }
             }
         }
-        return new PlayCheck(nonFinite, fast, below, topSpeed, characterStill, Physics.Health);
+        return new PlayCheck(nonFinite, fast, below, topSpeed, character, grounded, Physics.Health);
     }
 }

@@ -23,15 +23,21 @@ public static class LevelSoak
     private const float AfterOutcomeSeconds = 3f;
     private const int CheckEveryFrames = 6;
 
+    // A character that has not moved farther than this for StillSeconds is standing still (on the ground, or caught
+    // on a slack rope against a wall): the level waits for nothing any more.
+    private const float StillDistance = 0.15f;
+    private const float StillSeconds = 2f;
+
     /// <summary>
     /// Soaks every level of <paramref name="scenes"/> (each scene with a level controller), or only those in
     /// <paramref name="only"/>, with <paramref name="plays"/> plays spread evenly over them (at least one each).
     /// With <paramref name="onePlay"/>, plays only that play of each level. <paramref name="reported"/> hears each
-    /// level as soon as it is done.
+    /// level as soon as it is done; <paramref name="played"/> hears every play's pointer events and the errors and
+    /// warnings it logged.
     /// </summary>
     public static IReadOnlyList<SoakLevelReport> Run(ISceneSource scenes, int plays, int seed,
         IReadOnlyCollection<int>? only = null, int? onePlay = null, Action<SoakLevelReport>? reported = null,
-        Action<IReadOnlyList<PlayerEvent>>? played = null)
+        Action<IReadOnlyList<PlayerEvent>, IReadOnlyList<string>>? played = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(plays);
         var levels = new List<int>();
@@ -57,7 +63,7 @@ public static class LevelSoak
             {
                 var play = PlayOnce(scenes, index, seed, k);
                 report.Add(play);
-                played?.Invoke(play.Events);
+                played?.Invoke(play.Events, play.Log);
             }
             reports.Add(report);
             reported?.Invoke(report);
@@ -91,6 +97,7 @@ public static class LevelSoak
             result.Exception = ex.GetType().Name + ": " + ex.Message;
         }
         result.Events = player.Events.ToArray();
+        result.Log = fresh.Errors.Concat(fresh.Warnings).ToArray();
         result.ErrorLines = fresh.Errors.Count;
         result.FirstError = fresh.Errors.Count > 0 ? fresh.Errors[0] : null;
         return result;
@@ -132,9 +139,24 @@ public static class LevelSoak
             Watch(player, result, Time.Now + AfterOutcomeSeconds);
         }
         var end = player.Check();
-        result.CharacterStill = end.CharacterStill;
+        result.CharacterStill = Time.Now - result.StillSince >= StillSeconds;
+        result.CharacterGrounded = end.CharacterGrounded;
+        result.Character = DescribeCharacter();
         result.Outcomes = player.OutcomeCount;
         result.Won = player.Outcome == LevelOutcome.Won;
+    }
+
+    private static string DescribeCharacter()
+    {
+        var brain = referenceManager.rm.Exists() ? referenceManager.rm.playerBrain : null;
+        if (!brain.Exists() || brain.GetComponent<Platform.Physics.RigidBody>() is not { } body)
+        {
+            return "no character";
+        }
+        var p = body.Transform.Position;
+        var grounded = brain.GetComponent<Characters.Generic_PlayerCollisionDetection>() is { isGrounded: true };
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"the character {brain.MyState} at ({p.X:0.00}, {p.Y:0.00}) at {body.Velocity.Length():0.00} m/s, {(grounded ? "on the ground" : "not on the ground")}");
     }
 
     private static void Draw(LevelPlayer player, SoakGestures gestures)
@@ -169,6 +191,11 @@ public static class LevelSoak
         result.TooFast |= check.FastBodies > 0 || check.Contained.SpeedClamps > 0;
         result.BelowKillDepth |= check.BelowKillDepth > 0;
         result.TopSpeed = MathF.Max(result.TopSpeed, MathF.Max(check.TopSpeed, check.Contained.TopSpeed));
+        if (check.Character is { } at && (result.StillAt is not { } since || Vector3.Distance(since, at) > StillDistance))
+        {
+            result.StillAt = at;
+            result.StillSince = Time.Now;
+        }
     }
 
     // The same three numbers give the same generator in every run and on every machine.

@@ -49,6 +49,9 @@ public sealed class SoakLevelReport
     /// <summary>Of <see cref="NoOutcome"/>, those in which the character stood still on solid ground at the end.</summary>
     public int NoOutcomeStandingStill { get; private set; }
 
+    /// <summary>Of <see cref="NoOutcome"/>, those in which the character stood still caught on a rope (not on ground).</summary>
+    public int NoOutcomeOnRope { get; private set; }
+
     /// <summary>Live plays that won.</summary>
     public int Wins { get; private set; }
 
@@ -70,7 +73,7 @@ public sealed class SoakLevelReport
             return string.Create(CultureInfo.InvariantCulture,
                 $"{BuildIndex,2}  {Name,-10}  plays {Plays}  exceptions {Exceptions}  error lines {ErrorLines}  non-finite {NonFiniteBodies}  "
                 + $"too fast {TooFast}  below kill depth {BelowKillDepth}  two outcomes {TwoOutcomes}  "
-                + $"no outcome {NoOutcome} ({NoOutcomeStandingStill} standing still)  won {share:0.0} % of {LivePlays} live  "
+                + $"no outcome {NoOutcome} ({NoOutcomeStandingStill} standing still on the ground, {NoOutcomeOnRope} on a rope)  won {share:0.0} % of {LivePlays} live  "
                 + $"top speed {TopSpeed:0.0} m/s  {(Passed ? "passed" : "FAILED")}");
         }
     }
@@ -86,7 +89,8 @@ public sealed class SoakLevelReport
         TwoOutcomes += play.Outcomes > 1 ? 1 : 0;
         LivePlays += play.WentLive ? 1 : 0;
         NoOutcome += play.NoOutcome ? 1 : 0;
-        NoOutcomeStandingStill += play.NoOutcome && play.CharacterStill ? 1 : 0;
+        NoOutcomeStandingStill += play.NoOutcome && play.CharacterStill && play.CharacterGrounded ? 1 : 0;
+        NoOutcomeOnRope += play.NoOutcome && play.CharacterStill && !play.CharacterGrounded ? 1 : 0;
         Wins += play.WentLive && play.Won ? 1 : 0;
         TopSpeed = MathF.Max(TopSpeed, play.TopSpeed);
         if (play.Failed)

@@ -21,17 +21,33 @@ internal sealed record SoakPlay(int Play)
 
     public bool Won { get; set; }
 
+    /// <summary>The character had not moved for a while at the end of the play.</summary>
     public bool CharacterStill { get; set; }
+
+    /// <summary>The character stood on solid ground at the end of the play.</summary>
+    public bool CharacterGrounded { get; set; }
+
+    /// <summary>Where the character stood still from, and since when (game time).</summary>
+    public Vector3? StillAt { get; set; }
+
+    public float StillSince { get; set; }
 
     public float TopSpeed { get; set; }
 
+    /// <summary>Where the character was and what it did at the end, for a play without an outcome.</summary>
+    public string Character { get; set; } = "";
+
     public IReadOnlyList<PlayerEvent> Events { get; set; } = Array.Empty<PlayerEvent>();
+
+    /// <summary>The errors and warnings the play logged, in order.</summary>
+    public IReadOnlyList<string> Log { get; set; } = Array.Empty<string>();
 
     /// <summary>A live play that ended neither way within the time allowed.</summary>
     public bool NoOutcome => WentLive && Outcomes == 0;
 
     /// <summary>True when anything went wrong; a play without an outcome is fine only while the character stands
-    /// still on solid ground (a level can be left undecided that way: nothing moves any more).</summary>
+    /// still (a level can be left undecided that way: the character waits on the ground, or is caught on a slack rope,
+    /// and the player retries).</summary>
     public bool Failed => Exception is not null || ErrorLines > 0 || NonFinite || TooFast || BelowKillDepth || Outcomes > 1
         || (NoOutcome && !CharacterStill);
 
@@ -43,6 +59,6 @@ internal sealed record SoakPlay(int Play)
         : TooFast ? "a body faster than the limit"
         : BelowKillDepth ? "a body simulated below the kill depth"
         : Outcomes > 1 ? "two outcomes"
-        : NoOutcome ? "no outcome, the character not standing still"
+        : NoOutcome ? "no outcome, " + Character
         : "";
 }
