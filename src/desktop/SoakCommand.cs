@@ -1,58 +1,69 @@
-using System.Globalization;
+using System.CommandLine;
+using Ropewright.Desktop.Commands;
 using Ropewright.Game.Levels;
 
 namespace Ropewright.Desktop;
 
 /// <summary>
 /// <c>ropewright soak</c>: random gestures over the levels, headless, counting what must never happen (see
-/// <see cref="LevelSoak"/>). The command line only reads the options and prints.
+/// <see cref="LevelSoak"/>). The command only reads the options and prints.
 /// </summary>
 internal static class SoakCommand
 {
     public const string Name = "soak";
 
-    public const string Usage = """
-        Usage: ropewright soak [--level N]... [--plays N] [--seed S] [--play K]
+    private static readonly Option<int[]> Levels = OptionValues.Counts("--level", 0,
+        "Soak build index N only (repeat for more) [default: every scene with a level controller]");
 
-          --level N   soak build index N only (repeat for more); default: every scene with a level controller
-          --plays N   plays in all, spread evenly over the levels (default 270)
-          --seed S    seed of the random gestures (default 1)
-          --play K    play only play K of each level again (from a reproduction line) and print its pointer events
-                      in the --input format
+    private static readonly Option<int> Plays = OptionValues.Count("--plays", 1,
+        "Plays in all, spread evenly over the levels");
 
-        Prints one line per level (plays, exceptions, error lines, non-finite bodies, bodies too fast, bodies below
-        the kill depth, plays with two outcomes, live plays without an outcome, the share of live plays won, the top
-        speed), a reproduction line for each failing play, then "N passed, N failed". Exit codes: 0 no play failed,
-        1 some failed or no level was found, 2 wrong command line.
-        """;
+    private static readonly Option<int> Seed = OptionValues.Count("--seed", 0, "Seed of the random gestures", "S");
 
-    public static int Run(IReadOnlyList<string> args)
+    private static readonly Option<int?> OnePlay = OptionValues.OptionalCount("--play", 0,
+        "Play only play K of each level again (from a reproduction line) and print its pointer events in the --input format", "K");
+
+    /// <summary>The subcommand with its options, for <see cref="HostCommand"/>.</summary>
+    public static Command Create()
     {
-        if (!TryParse(args, out var levels, out var plays, out var seed, out var onePlay, out var help, out var error))
+        var command = new NotedCommand(Name, "Play every level with random gestures and count what must never happen")
         {
-            Console.Error.WriteLine(error);
-            return 2;
-        }
-        if (help)
-        {
-            Console.WriteLine(Usage);
-            return 0;
-        }
+            Notes = """
+                Prints one line per level (plays, exceptions, error lines, plays with a non-finite body, with a body
+                faster than the limit, with a body below the kill depth, with two outcomes, live plays without an
+                outcome and how many of those ended with the character standing still, the share of live plays won,
+                the top speed), a reproduction line for each failing play, then "N passed, N failed". Exit codes: 0 no
+                play failed, 1 some failed or no level was found, 2 wrong command line.
+                """,
+        };
+        Plays.DefaultValueFactory = _ => 270;
+        Seed.DefaultValueFactory = _ => 1;
+        command.Options.Add(Levels);
+        command.Options.Add(Plays);
+        command.Options.Add(Seed);
+        command.Options.Add(OnePlay);
+        command.SetAction(parsed => Run(parsed.GetValue(Levels) ?? [], parsed.GetValue(Plays), parsed.GetValue(Seed),
+            parsed.GetValue(OnePlay)));
+        return command;
+    }
+
+    private static int Run(IReadOnlyCollection<int> levels, int plays, int seed, int? onePlay)
+    {
         var library = GameContent.Open();
         foreach (var problem in library.Errors)
         {
             Console.Error.WriteLine(problem);
         }
         var reports = LevelSoak.Run(library.Scenes, plays, seed, levels.Count > 0 ? levels : null, onePlay, Print,
-            onePlay is null ? null : PrintEvents);
+            onePlay is null ? null : PrintPlay);
         var passed = reports.Count(r => r.Passed);
         Console.WriteLine($"{passed} passed, {reports.Count - passed} failed");
         if (reports.Count == 0)
         {
             Console.Error.WriteLine("No level was found: a level is a scene of content/build.json with a LevelBrain.");
-            return 1;
+            return ExitCodes.Failed;
         }
-        return passed == reports.Count ? 0 : 1;
+        return passed == reports.Count ? ExitCodes.Done : ExitCodes.Failed;
     }
 
     private static void Print(SoakLevelReport report)
@@ -64,64 +75,16 @@ internal static class SoakCommand
         }
     }
 
-    private static void PrintEvents(IReadOnlyList<PlayerEvent> events, IReadOnlyList<string> log)
+    private static void PrintPlay(IReadOnlyList<PlayerEvent> events, IReadOnlyList<string> log)
     {
         foreach (var line in log)
         {
             Console.WriteLine("# logged: " + line);
         }
-        Console.WriteLine("# The play's pointer events; save them to a file and run it with --level N --input FILE.");
+        Console.WriteLine("# The play's pointer events: save them to a file and run ropewright --level N --input FILE.");
         foreach (var e in events)
         {
             Console.WriteLine(e.ScriptLine);
         }
-    }
-
-    private static bool TryParse(IReadOnlyList<string> args, out List<int> levels, out int plays, out int seed, out int? onePlay,
-        out bool help, out string error)
-    {
-        levels = new List<int>();
-        plays = 270;
-        seed = 1;
-        onePlay = null;
-        help = false;
-        error = "";
-        for (var i = 0; i < args.Count; i++)
-        {
-            var option = args[i];
-            if (option is "--help" or "-h")
-            {
-                help = true;
-                return true;
-            }
-            if (option is not ("--level" or "--plays" or "--seed" or "--play"))
-            {
-                error = $"Unknown option '{option}' for soak. Run 'ropewright soak --help' to see the options.";
-                return false;
-            }
-            if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var value)
-                || (option == "--plays" && value == 0))
-            {
-                error = $"{option} needs a whole number{(option == "--plays" ? " above 0" : "")} after it.";
-                return false;
-            }
-            i++;
-            switch (option)
-            {
-                case "--level":
-                    levels.Add(value);
-                    break;
-                case "--plays":
-                    plays = value;
-                    break;
-                case "--seed":
-                    seed = value;
-                    break;
-                default:
-                    onePlay = value;
-                    break;
-            }
-        }
-        return true;
     }
 }
