@@ -30,6 +30,11 @@ public sealed class LatticeDeformer : Behaviour
     /// Default: 8. Read when the lattice is first used.</summary>
     public int CubeDivisions = 8;
 
+    /// <summary>Moves of control points from the bounds (world metres), applied whenever the lattice is placed on
+    /// the bounds (first use and <see cref="ResetLattice"/>), so a scene can give a mesh a fixed bend. Default: none.
+    /// An entry with an index outside 0 to 2 is skipped with a warning.</summary>
+    public List<LatticeOffset> Offsets = new();
+
     private readonly Vector3[] _points = new Vector3[Size * Size * Size];
     private readonly Vector3[] _localPoints = new Vector3[Size * Size * Size];
     private MeshRenderer? _renderer;
@@ -179,6 +184,17 @@ public sealed class LatticeDeformer : Behaviour
                     var local = _min + _extent * new Vector3(i, j, k) / (Size - 1);
                     _points[(i * Size + j) * Size + k] = Vector3.Transform(local, toWorld);
                 }
+            }
+        }
+        foreach (var entry in Offsets)
+        {
+            if ((uint)entry.I < Size && (uint)entry.J < Size && (uint)entry.K < Size)
+            {
+                _points[(entry.I * Size + entry.J) * Size + entry.K] += entry.Offset;
+            }
+            else
+            {
+                Log.Warning($"LatticeDeformer on \"{Owner.Name}\": the offset of point ({entry.I}, {entry.J}, {entry.K}) is skipped; indices run from 0 to 2.");
             }
         }
         _dirty = true;
