@@ -1,3 +1,4 @@
+using Ropewright.Game.VisualFeedback;
 using Ropewright.Game.Level;
 using Ropewright.Platform.Feedbacks;
 using Ropewright.Platform.Physics;

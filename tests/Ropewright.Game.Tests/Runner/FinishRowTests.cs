@@ -1,4 +1,4 @@
-using Ropewright.Game.Feedback;
+using Ropewright.Game.VisualFeedback;
 using Ropewright.Game.Runner;
 using Ropewright.Platform.Feedbacks;
 using Ropewright.Platform.Physics;
