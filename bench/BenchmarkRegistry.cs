@@ -10,6 +10,7 @@ internal static class BenchmarkRegistry
         AnimationBenchmark.Command,
         CoreBenchmark.Command,
         EffectsBenchmark.Command,
+        KitBenchmark.Command,
         LoadBenchmark.Command,
         PackagesBenchmark.Command,
         PhysicsBenchmark.Command,
