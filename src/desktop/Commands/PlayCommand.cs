@@ -57,7 +57,8 @@ internal static class PlayCommand
         With --dev the overlay lists its keys: T slow motion, H record a hint, Q fail, Space push, E close-up,
           S start the level with the close-up.
 
-        Rope sandbox (--scene content/scenes/kit/rope_sandbox.json): draw ropes anywhere, E brings them to life.
+        Kit samples (--scene): content/scenes/kit/kit_fixture.json, a mesh bent by its lattice and a wall a bomb breaks;
+          content/scenes/kit/rope_sandbox.json, ropes drawn anywhere that E brings to life.
         """;
 
     /// <summary>Adds the options, the checks of pairs and the play action to <paramref name="root"/>.</summary>
