@@ -27,12 +27,12 @@ public static class LimitedFile
         }
         if (info.Length == 0)
         {
-            problem = "the file is empty or not a regular file (a pipe or a device)";
+            problem = "it is empty or not a regular file, such as a pipe or a device";
             return null;
         }
         if (info.Length > maxBytes)
         {
-            problem = $"the file holds {info.Length} bytes, more than the limit of {maxBytes}";
+            problem = $"it holds {info.Length} bytes, above the limit of {maxBytes}";
             return null;
         }
         using var stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
@@ -45,7 +45,7 @@ public static class LimitedFile
             content.Write(chunk, 0, n);
             if (content.Length > maxBytes)
             {
-                problem = $"the file grew past the limit of {maxBytes} bytes while it was read";
+                problem = $"it grew above the limit of {maxBytes} bytes while it was read";
                 return null;
             }
         }

@@ -141,7 +141,7 @@ public sealed class StoreFaultTests
 
     [Theory]
     [InlineData(0, "empty or not a regular file")]
-    [InlineData(KeyValueStore.MaxFileBytes + 1, "more than the limit")]
+    [InlineData(KeyValueStore.MaxFileBytes + 1, "above the limit")]
     public void A_file_no_store_of_ours_could_be_is_kept_aside_unread(long size, string reason)
     {
         using var folder = new TempFolder();
