@@ -88,13 +88,15 @@ public sealed partial class ContentLibrary
         }
         entry.State = TemplateState.Building;
         _nesting.Add(entry.Name);
+        // Read before the filter below: filters run before the inner builds' finally blocks have popped their names.
+        var outermost = _nesting.Count == 1;
         try
         {
             var document = ContentDocument.Parse(entry.Path, _files.Read(entry.Path));
             entry.Root = new DocumentBuilder(this, document).BuildTemplate(entry.Name, root => entry.Root = root);
             entry.State = TemplateState.Built;
         }
-        catch (ContentException ex) when (ex.Unwinds && _nesting.Count > 1)
+        catch (ContentException ex) when (ex.Unwinds && !outermost)
         {
             Fail(entry, ex.Message);
             throw;

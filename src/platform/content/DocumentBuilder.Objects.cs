@@ -155,16 +155,15 @@ internal sealed partial class DocumentBuilder
                 obj.SetActive(ReadBool(value, key));
                 return true;
             case "position":
-                obj.Transform.LocalPosition = FiniteVector(key, value, (Vector3)ReadValue(typeof(Vector3), value, existing: null)!);
+                obj.Transform.LocalPosition = (Vector3)ReadValue(typeof(Vector3), value, existing: null)!;
                 return true;
             case "rotation":
-                FiniteVector(key, value, (Vector3)ReadValue(typeof(Vector3), value, existing: null)!);
                 obj.Transform.LocalRotation = (Quaternion)ReadValue(typeof(Quaternion), value, existing: null)!;
                 return true;
             case "scale":
-                var scale = FiniteVector(key, value, value.Kind == ContentNodeKind.Number
+                var scale = value.Kind == ContentNodeKind.Number
                     ? new Vector3(ReadFloat(value))
-                    : (Vector3)ReadValue(typeof(Vector3), value, existing: null)!);
+                    : (Vector3)ReadValue(typeof(Vector3), value, existing: null)!;
                 if (scale.X == 0 || scale.Y == 0 || scale.Z == 0)
                 {
                     // Fine for a widget that a tween grows in; checked once the components exist (CheckFlatShapes).
@@ -176,11 +175,6 @@ internal sealed partial class DocumentBuilder
                 return false;
         }
     }
-
-    private Vector3 FiniteVector(string key, ContentNode node, Vector3 value) =>
-        float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)
-            ? value
-            : throw Fail(node, $"\"{key}\" takes finite numbers, not Infinity.");
 
     private bool ReadBool(ContentNode node, string key) => node.Kind == ContentNodeKind.Bool
         ? node.Bool
