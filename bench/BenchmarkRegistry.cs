@@ -7,6 +7,7 @@ internal static class BenchmarkRegistry
     {
         ["animation"] = args => AnimationBenchmark.Run(args),
         ["core"] = args => CoreBenchmark.Run(args),
+        ["level"] = args => LevelBenchmark.Run(args),
         ["load"] = args => LoadBenchmark.Run(args),
         ["packages"] = args => PackagesBenchmark.Run(args),
         ["physics"] = args => PhysicsBenchmark.Run(args),

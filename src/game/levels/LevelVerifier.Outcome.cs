@@ -6,6 +6,7 @@ public sealed partial class LevelVerifier
 {
     private LevelPlay Simulate(LevelEndWatch watch, int ropes)
     {
+        Phase = LevelPlayPhase.Live;
         var playedAt = Time.Now;
         var liveShown = false;
         LevelOutcome? outcome = null;
@@ -27,6 +28,7 @@ public sealed partial class LevelVerifier
         {
             return new LevelPlay(LevelOutcome.Undecided, seconds, ropes);
         }
+        Phase = LevelPlayPhase.Ending;
         RunFor(EndScreenSeconds);
         _runFrame(LevelMoment.Ended);
         return new LevelPlay(ended, seconds, ropes, EndScreenNote(ended));

@@ -54,6 +54,9 @@ public sealed partial class LevelVerifier
         };
     }
 
+    /// <summary>Where the current play stands; a frame runner reads it before each frame.</summary>
+    public LevelPlayPhase Phase { get; private set; }
+
     /// <summary>True when the loaded scene holds a level controller, so it can be checked.</summary>
     public static bool IsLevelLoaded() => FindLevelBrain() is not null;
 
@@ -94,6 +97,7 @@ public sealed partial class LevelVerifier
         {
             return LevelPlay.Broken("the scene has no level controller (LevelBrain)");
         }
+        Phase = LevelPlayPhase.Starting;
         using var watch = new LevelEndWatch();
         // First frames (the hint drawers sign up in theirs), the shell's menu and a hint shown at the start.
         RunFor(StartSettleSeconds);
@@ -123,6 +127,7 @@ public sealed partial class LevelVerifier
 
     private LevelPlay DrawAll(LevelBrain level, IReadOnlyList<RopeGesture> ropes)
     {
+        Phase = LevelPlayPhase.Drawing;
         var builder = referenceManager.rm.Exists() ? referenceManager.rm.ropeDraw : null;
         if (!builder.Exists())
         {
