@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Ropewright.Game.Characters;
 using Ropewright.Game.Level;
 using Ropewright.Game.Levels;
 using Ropewright.Platform.Core;
@@ -8,15 +9,16 @@ using Ropewright.Platform.Input;
 namespace Ropewright.Bench;
 
 /// <summary>
-/// What a real level costs while it plays: every level of the build list is loaded in a fresh world, its hint's
+/// What a real level costs while it plays: every level of the build list is loaded, its hint's
 /// ropes are drawn through the pointer, Play is clicked and the level runs to its outcome, as <c>verify</c> plays it
 /// (logic, physics and ropes; nothing is drawn). The first round is the first play of each level in this fresh
 /// process (the <c>cold_</c> figures, where the runtime still compiles); the later rounds are warm.
 /// </summary>
 /// <remarks>
 /// <para>Live frames are those from the first frame after Play up to the frame before the outcome. The frames that
-/// lay a rope, click Play, show the outcome or open the end screen are events: their allocation is printed apart as
-/// <c>alloc_bytes_per_event</c> (bytes over those frames per rope, Play and outcome).</para>
+/// lay a rope, click Play, arm the level's triggers (and the next, whose physics step takes them in), change the
+/// character's state, show the outcome or open the end screen are events: their allocation is printed apart as
+/// <c>alloc_bytes_per_event</c> (bytes over those frames per rope, Play, outcome and level event).</para>
 /// <para>Options: <c>--rounds N</c> warm rounds (default 12), <c>--level N</c> one build index only.</para>
 /// </remarks>
 internal static class LevelBenchmark
@@ -32,6 +34,10 @@ internal static class LevelBenchmark
         var levels = new List<(int Index, string Name)>();
         var cold = new Dictionary<int, LevelFigures>();
         var warm = new Dictionary<int, LevelFigures>();
+        using var bench = BenchWorld.Create("level", (Desktop.WindowHost.DefaultWidth, Desktop.WindowHost.DefaultHeight), scenes);
+        var input = new ScriptedInput();
+        bench.World.InputSource = input;
+        Generic_PlayerBrain.onStateChange += OnStateChanged;
         for (var round = 0; round <= rounds; round++)
         {
             for (var index = 0; index < scenes.Count; index++)
@@ -41,7 +47,7 @@ internal static class LevelBenchmark
                     continue;
                 }
                 var figures = round == 0 ? new LevelFigures() : warm.GetValueOrDefault(index) ?? new LevelFigures();
-                if (!Play(scenes, index, figures, out var outcome))
+                if (!Play(bench.World, input, index, figures, out var outcome))
                 {
                     continue;
                 }
@@ -94,16 +100,15 @@ internal static class LevelBenchmark
 
     private static string Line(string key, double value) => string.Create(CultureInfo.InvariantCulture, $"{key}: {value:0.###}");
 
-    /// <summary>Plays build index <paramref name="index"/> once in a fresh world and adds its frames to
-    /// <paramref name="figures"/>; false when the scene is not a level.</summary>
-    private static bool Play(ISceneSource scenes, int index, LevelFigures figures, out LevelOutcome outcome)
+    /// <summary>Loads build index <paramref name="index"/> into <paramref name="world"/> and plays it once, adding its
+    /// frames to <paramref name="figures"/>; false when the scene is not a level.</summary>
+    /// <remarks>One world serves every play, as in the game, where Next level and Retry load a scene into the world
+    /// that has run since the start; so the cold round also holds the first growth of the engine's buffers.</remarks>
+    private static bool Play(World world, ScriptedInput input, int index, LevelFigures figures, out LevelOutcome outcome)
     {
         outcome = LevelOutcome.Broken;
+        input.Clear();
         var started = Stopwatch.GetTimestamp();
-        using var bench = BenchWorld.Create("level", (Desktop.WindowHost.DefaultWidth, Desktop.WindowHost.DefaultHeight), scenes);
-        var world = bench.World;
-        var input = new ScriptedInput();
-        world.InputSource = input;
         world.RequestSceneLoad(index);
         var loaded = Stopwatch.GetElapsedTime(started);
         if (world.ActiveSceneIndex != index || !LevelVerifier.IsLevelLoaded())
@@ -111,16 +116,25 @@ internal static class LevelBenchmark
             return false;
         }
         SteadyState.Collect();
-        var frames = new List<(LevelPlayPhase Phase, double Microseconds, long Bytes)>(4096);
+        var frames = new List<FrameRecord>(4096);
+        var triggers = FindLevel()?.TriggersHolder;
         LevelVerifier? verifier = null;
+        var armedBefore = false;
         void RunFrame(LevelMoment? moment)
         {
             var phase = verifier!.Phase;
+            var armed = triggers.Exists() && triggers.ActiveInHierarchy;
+            _stateChanged = false;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var at = Stopwatch.GetTimestamp();
             world.RunFrame(LevelVerifier.FrameSeconds);
             var elapsed = Stopwatch.GetElapsedTime(at).TotalMicroseconds;
-            frames.Add((phase, elapsed, GC.GetAllocatedBytesForCurrentThread() - bytes));
+            var bytesUsed = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            var armedAfter = triggers.Exists() && triggers.ActiveInHierarchy;
+            // The frame that arms the triggers and the next one, whose physics step takes their bodies in.
+            var levelEvent = _stateChanged || armedAfter != armed || armed != armedBefore;
+            armedBefore = armed;
+            frames.Add(new FrameRecord(phase, elapsed, bytesUsed, levelEvent));
         }
         verifier = new LevelVerifier(world, input, RunFrame);
         var play = verifier.PlayLoaded(withRopes: true);
@@ -128,6 +142,26 @@ internal static class LevelBenchmark
         figures.AddPlay(frames, play, loaded.TotalMilliseconds);
         return true;
     }
+
+    private static bool _stateChanged;
+
+    private static void OnStateChanged() => _stateChanged = true;
+
+    private static LevelBrain? FindLevel()
+    {
+        foreach (var root in World.Current.Roots)
+        {
+            if (root.GetComponentInChildren<LevelBrain>() is { } level)
+            {
+                return level;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>One frame of a play: its phase, cost and allocation, and whether something happened in the level
+    /// that starts sequences or makes objects (the character's state changed, the triggers were armed).</summary>
+    private readonly record struct FrameRecord(LevelPlayPhase Phase, double Microseconds, long Bytes, bool LevelEvent);
 
     /// <summary>The frames of one level over its plays.</summary>
     private sealed class LevelFigures
@@ -162,7 +196,7 @@ internal static class LevelBenchmark
             return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
         }
 
-        public void AddPlay(List<(LevelPlayPhase Phase, double Microseconds, long Bytes)> frames, LevelPlay play, double loadMilliseconds)
+        public void AddPlay(List<FrameRecord> frames, LevelPlay play, double loadMilliseconds)
         {
             _loadMilliseconds += loadMilliseconds;
             _loads++;
@@ -170,8 +204,8 @@ internal static class LevelBenchmark
             var outcomeFrame = play.Outcome is LevelOutcome.Won or LevelOutcome.Lost ? frames.FindLastIndex(f => f.Phase == LevelPlayPhase.Live) : -1;
             for (var i = 0; i < frames.Count; i++)
             {
-                var (phase, microseconds, bytes) = frames[i];
-                if (phase == LevelPlayPhase.Live && i != outcomeFrame)
+                var (phase, microseconds, bytes, levelEvent) = frames[i];
+                if (phase == LevelPlayPhase.Live && i != outcomeFrame && !levelEvent)
                 {
                     _live.Add(microseconds);
                     _liveBytes += bytes;
@@ -182,7 +216,7 @@ internal static class LevelBenchmark
                     _eventBytes += bytes;
                 }
             }
-            _events += play.Ropes + 2;
+            _events += play.Ropes + 2 + frames.Count(f => f.Phase == LevelPlayPhase.Live && f.LevelEvent);
         }
 
         public void Add(LevelFigures other)

@@ -36,6 +36,7 @@ public sealed partial class LevelVerifier
     private readonly Action<LevelMoment?> _runFrame;
     private readonly List<string> _errors = new();
     private readonly Action<LogMessage> _listen;
+    private int _frames;
 
     /// <param name="world">The world the level is loaded in; its input source must be <paramref name="input"/>.</param>
     /// <param name="input">The scripted input the gestures are queued on.</param>
@@ -44,7 +45,12 @@ public sealed partial class LevelVerifier
     public LevelVerifier(World world, ScriptedInput input, Action<LevelMoment?>? runFrame = null)
     {
         _input = input;
-        _runFrame = runFrame ?? (_ => world.RunFrame(FrameSeconds));
+        var run = runFrame ?? (_ => world.RunFrame(FrameSeconds));
+        _runFrame = moment =>
+        {
+            _frames++;
+            run(moment);
+        };
         _listen = message =>
         {
             if (message.Kind == LogKind.Error)
@@ -75,6 +81,7 @@ public sealed partial class LevelVerifier
     public LevelPlay PlayLoaded(IReadOnlyList<RopeGesture>? ropes)
     {
         _errors.Clear();
+        _frames = 0;
         Log.MessageLogged += _listen;
         try
         {

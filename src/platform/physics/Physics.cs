@@ -31,6 +31,12 @@ public static class Physics
         set => Current.QueriesHitTriggers = value;
     }
 
+    /// <summary>
+    /// A 64-bit hash of the simulation's state: every body's and rope particle's position, rotation, velocity and
+    /// angular velocity, bit for bit. Equal states give equal hashes in any process; call it between frames.
+    /// </summary>
+    public static ulong StateHash() => Current.StateHash();
+
     /// <summary>Length of one physics step in seconds (the world's fixed step). Default: 0.02.</summary>
     public static float StepLength => World.Current.Clock.FixedStep;
 
