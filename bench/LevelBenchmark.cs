@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Ropewright.Game.Characters;
@@ -25,10 +26,19 @@ internal static class LevelBenchmark
 {
     private static readonly double FrameMicroseconds = LevelVerifier.FrameSeconds * 1e6;
 
-    public static void Run(string[] args)
+    private static readonly Option<int> Rounds = BenchOptions.Count("--rounds", 12, "Warm rounds over every level, after the cold one");
+
+    private static readonly Option<int> Only = BenchOptions.Count("--level", int.MaxValue, "Play build index N only (default: every level)");
+
+    /// <summary>The benchmark as a subcommand of bench, with its options.</summary>
+    public static Command Command { get; } = BenchOptions.Command("level",
+        "Every level played from its hint to the outcome: live-frame cost and allocation, cold against warm", Run, Rounds, Only);
+
+    private static void Run(ParseResult args)
     {
-        var rounds = Math.Max(1, BenchOptions.Int(args, "--rounds", 12));
-        var only = BenchOptions.Int(args, "--level", -1);
+        var rounds = args.GetValue(Rounds);
+        var level = args.GetValue(Only);
+        var only = level == int.MaxValue ? -1 : level;
         var library = Desktop.GameContent.Open();
         var scenes = library.Scenes;
         var levels = new List<(int Index, string Name)>();
