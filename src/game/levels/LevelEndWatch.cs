@@ -9,7 +9,7 @@ namespace Ropewright.Game.Levels;
 /// the character reaches its house or dies) or the shell's lost screen (a fall into water, which sends no result).
 /// Looks only at what happened after it was made; call <see cref="Poll"/> between frames or in a frame hook.
 /// </summary>
-internal sealed class LevelEndWatch : IDisposable
+public sealed class LevelEndWatch : IDisposable
 {
     private const string ResultEvent = "progression01";
 
