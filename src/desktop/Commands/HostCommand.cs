@@ -14,6 +14,7 @@ internal static class HostCommand
     private static readonly Func<Command>[] Subcommands =
     [
         VerifyCommand.Create,
+        SoakCommand.Create,
     ];
 
     private static readonly Lazy<RootCommand> Root = new(Build);

@@ -57,6 +57,8 @@ internal static class PlayCommand
           '#' starts a comment.
 
         Keys: Escape pauses, F11 toggles full screen.
+
+        Kit samples (--scene): content/scenes/kit/kit_fixture.json, a mesh bent by its lattice and a wall a bomb breaks.
         """ + "\n\n" + RecordingOptions.Notes;
 
     /// <summary>Adds the options, the checks of pairs and the play action to <paramref name="root"/>.</summary>

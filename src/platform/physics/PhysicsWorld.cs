@@ -66,6 +66,7 @@ internal sealed partial class PhysicsWorld : WorldSystem
             SolveMode = Solve,
         };
         Jitter.BroadPhaseFilter = new BroadPhase(this);
+        Jitter.PostSubStep += GuardAfterSubstep;
         InitQueries();
     }
 
@@ -151,6 +152,7 @@ internal sealed partial class PhysicsWorld : WorldSystem
             }
         }
 
+        GuardBodies(0f);
         Jitter.Step(step, multiThread: false);
         StepCount++;
 
