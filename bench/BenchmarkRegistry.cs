@@ -11,6 +11,7 @@ internal static class BenchmarkRegistry
         CoreBenchmark.Command,
         EffectsBenchmark.Command,
         KitBenchmark.Command,
+        LevelBenchmark.Command,
         LoadBenchmark.Command,
         PackagesBenchmark.Command,
         PhysicsBenchmark.Command,
