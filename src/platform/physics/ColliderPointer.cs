@@ -111,7 +111,12 @@ internal sealed class ColliderPointer : WorldSystem
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, $"OnPointer{call} of {behaviour.GetType().Name} on '{behaviour.Name}'");
+                World.HookFailures.Report(ex, behaviour, call switch
+                {
+                    Call.Down => "OnPointerDown",
+                    Call.Drag => "OnPointerDrag",
+                    _ => "OnPointerUp",
+                });
             }
         }
     }
