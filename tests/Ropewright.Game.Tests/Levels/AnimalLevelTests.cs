@@ -7,7 +7,7 @@ namespace Ropewright.Game.Tests.Levels;
 public sealed class AnimalLevelTests
 {
     private const int Level = 10;
-    private static readonly float[][] Fence = [[1.3f, 2.05f], [1.25f, 2.8f], [1.3f, 3.45f]];
+    private static readonly float[][] Fence = [[0.8f, 2.15f], [0.8f, 2.8f], [0.8f, 3.45f]];
     private static readonly float[][] NearSpan = [[-1.65f, -0.1f], [-0.9f, -0.1f], [-0.2f, -0.1f]];
     private static readonly float[][] FarSpan = [[-0.2f, -0.1f], [0.5f, -0.1f], [1.25f, -0.1f]];
 
@@ -31,7 +31,7 @@ public sealed class AnimalLevelTests
         var (play, boar, player) = Play(2f, Fence, NearSpan, FarSpan);
         Assert.True(play.Outcome == LevelOutcome.Won, play.Describe());
         Assert.Equal(PlayerState.MoveLeft, boar.MyState);
-        Assert.True(boar.Transform.Position.Y > 2f && boar.Transform.Position.X > 1.0f, $"boar at {boar.Transform.Position}");
+        Assert.True(boar.Transform.Position.Y > 2f && boar.Transform.Position.X > 0.95f, $"boar at {boar.Transform.Position}");
         Assert.False(boar.isDead);
         Assert.Equal(PlayerState.Celebration, player.MyState);
     }

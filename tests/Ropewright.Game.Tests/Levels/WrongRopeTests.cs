@@ -11,7 +11,7 @@ public sealed class WrongRopeTests
     private static readonly float[][] Bridge14 = [[-1.45f, -0.1f], [0f, -0.1f], [1.45f, -0.1f]];
     private static readonly float[][] Bridge12 = [[-1.25f, -0.1f], [0f, -0.1f], [1.25f, -0.1f]];
     private static readonly float[][] Bridge17 = [[-1.75f, -0.1f], [0f, -0.1f], [1.75f, -0.1f]];
-    private static readonly float[][] Fence = [[1.3f, 2.05f], [1.25f, 2.8f], [1.3f, 3.45f]];
+    private static readonly float[][] Fence = [[0.8f, 2.15f], [0.8f, 2.8f], [0.8f, 3.45f]];
     private static readonly float[][] NearSpan = [[-1.65f, -0.1f], [-0.9f, -0.1f], [-0.2f, -0.1f]];
     private static readonly float[][] FarSpan = [[-0.2f, -0.1f], [0.5f, -0.1f], [1.25f, -0.1f]];
     private static readonly float[][] ShelfBall = [[-1.55f, 2.83f], [-1.15f, 3.15f], [-0.6f, 3.45f]];
