@@ -35,6 +35,11 @@ internal sealed partial class RopeSimulation
     // a rope is slack by bending, and links free to shrink to nothing let a pushed rope bunch up into a lump.
     private const float MinLinkFraction = 0.9f;
 
+    // A hundred times Jitter's default compliance. With the default, a taut rope that cannot be satisfied (pulled
+    // straight across an obstacle, or catching a falling load) makes the solver's impulses fight and whip particles to
+    // 60-300 m/s within a step; this much give stretches such a rope by millimetres instead.
+    private const float LimitSoftness = 0.001f;
+
     private readonly Jitter2.World _world;
     private readonly Physics.PhysicsWorld _physics;
     private readonly List<Constraint> _constraints = new();
@@ -47,6 +52,8 @@ internal sealed partial class RopeSimulation
     private float[] _inverseMass = Array.Empty<float>();
     private float _maxTurn;
     private bool _bending;
+    private bool _planar;
+    private float _planeZ;
     private bool[] _swept = Array.Empty<bool>();
     private int _count;
 
@@ -81,6 +88,8 @@ internal sealed partial class RopeSimulation
         _count = indices.Count;
         EnsureCapacity(_count);
         SelfCollisions = Actor.SelfCollisions;
+        _planar = Solver.Planar;
+        _planeZ = _count > 0 ? Position(Solver.Positions.Items, indices[0]).Z : 0f;
         var positions = Solver.Positions.Items;
         var radii = blueprint.ParticleRadii;
         var masses = blueprint.ParticleMasses;
@@ -304,6 +313,7 @@ internal sealed partial class RopeSimulation
         distance = Math.Max(distance, 1e-4f);
         limit.Initialize(worldA, worldB, new LinearLimit(shortest > 0f ? (shortest - 1f) * distance : float.NegativeInfinity, 0f));
         limit.TargetDistance = distance;
+        limit.Softness = LimitSoftness;
         _constraints.Add(limit);
     }
 
