@@ -25,7 +25,7 @@ public static class LevelSoak
 
     // A character that has not moved farther than this for StillSeconds is standing still (on the ground, or caught
     // on a slack rope against a wall): the level waits for nothing any more.
-    private const float StillDistance = 0.15f;
+    private const float StillDistance = 0.5f;
     private const float StillSeconds = 2f;
 
     /// <summary>

@@ -41,6 +41,7 @@ internal sealed partial class RopeSimulation
     private const float LimitSoftness = 0.001f;
 
     private readonly Jitter2.World _world;
+    private readonly RopeSystem _system;
     private readonly Physics.PhysicsWorld _physics;
     private readonly List<Constraint> _constraints = new();
     private readonly List<Pin> _pins = new(2);
@@ -56,10 +57,12 @@ internal sealed partial class RopeSimulation
     private float _planeZ;
     private bool[] _swept = Array.Empty<bool>();
     private int _count;
+    private int _ghosts;
 
     public RopeSimulation(RopeSystem system, RopeActor actor, RopeSolver solver)
     {
         _world = system.Jitter;
+        _system = system;
         _physics = system.Physics;
         Actor = actor;
         Solver = solver;
@@ -153,12 +156,30 @@ internal sealed partial class RopeSimulation
             _bodies[i] = body;
             _endBody[i] = body;
             _endLocal[i] = Vector3.Zero;
+            if (pin < 0 && _system.InsideSolid(position, tag))
+            {
+                tag.Ghost = true;
+                _ghosts++;
+            }
         }
 
         AddNeighbourLimits(rest);
         AddSkipLimits(blueprint.RestArc);
         AddTethers(blueprint.RestArc);
         PrepareBending(masses);
+    }
+
+    /// <summary>Particles that started inside solid geometry collide again once they are out of it. Between steps.</summary>
+    public void ReleaseGhosts()
+    {
+        for (var i = 0; i < _count && _ghosts > 0; i++)
+        {
+            if (_bodies[i] is { Tag: ParticleTag { Ghost: true } tag } body && !_system.InsideSolid(body.Position, tag))
+            {
+                tag.Ghost = false;
+                _ghosts--;
+            }
+        }
     }
 
     /// <summary>Removes every body and constraint of the rope from the Jitter world.</summary>
@@ -183,6 +204,7 @@ internal sealed partial class RopeSimulation
         }
         _pins.Clear();
         _count = 0;
+        _ghosts = 0;
     }
 
     private void CollectPins(RopeBlueprint blueprint, Vector4[] positions, List<int> indices)
