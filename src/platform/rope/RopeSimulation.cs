@@ -35,10 +35,13 @@ internal sealed partial class RopeSimulation
     // a rope is slack by bending, and links free to shrink to nothing let a pushed rope bunch up into a lump.
     private const float MinLinkFraction = 0.9f;
 
-    // A hundred times Jitter's default compliance. With the default, a taut rope that cannot be satisfied (pulled
-    // straight across an obstacle, or catching a falling load) makes the solver's impulses fight and whip particles to
-    // 60-300 m/s within a step; this much give stretches such a rope by millimetres instead.
-    private const float LimitSoftness = 0.001f;
+    // Compliance of the limits, 30 and 100 times Jitter's default. With the default, a taut rope that cannot be
+    // satisfied (pulled straight across an obstacle, or catching a falling load) makes the solver's impulses fight and
+    // whip particles to 60-300 m/s within a step; this much give stretches such a rope by millimetres instead. The
+    // long-range limits (skips and tethers) carry the snap and take the larger share; links softer than this change
+    // how a sloping rope carries the character.
+    private const float LinkSoftness = 0.0003f;
+    private const float ReachSoftness = 0.001f;
 
     private readonly Jitter2.World _world;
     private readonly RopeSystem _system;
@@ -335,7 +338,7 @@ internal sealed partial class RopeSimulation
         distance = Math.Max(distance, 1e-4f);
         limit.Initialize(worldA, worldB, new LinearLimit(shortest > 0f ? (shortest - 1f) * distance : float.NegativeInfinity, 0f));
         limit.TargetDistance = distance;
-        limit.Softness = LimitSoftness;
+        limit.Softness = shortest > 0f ? LinkSoftness : ReachSoftness;
         _constraints.Add(limit);
     }
 
