@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Ropewright.Desktop.Developer;
 using Ropewright.Desktop.Input;
 using Ropewright.Desktop.Rendering;
 using Ropewright.Desktop.Text;
@@ -32,11 +33,11 @@ internal sealed class WindowHost : IDisposable
     private readonly UiRenderer _ui;
     private readonly GuiRenderer _gui;
     private readonly Overlay _overlay;
+    private readonly bool _developer;
     private readonly HostPause _pause = new();
     private readonly Stopwatch _clock = new();
     private GameSession? _session;
     private double _lastFrameAt;
-    private double _lastShownAt;
 
     private WindowHost(string? contentFolder, bool developer)
     {
@@ -48,7 +49,8 @@ internal sealed class WindowHost : IDisposable
         _scene = new SceneRenderer(_fonts, _target);
         _ui = new UiRenderer(_fonts, _target);
         _gui = new GuiRenderer(_text, _target);
-        _overlay = new Overlay(_text) { Developer = developer };
+        _overlay = new Overlay(_text);
+        _developer = developer;
         _clock.Start();
     }
 
@@ -75,16 +77,18 @@ internal sealed class WindowHost : IDisposable
         world.GetSystem<RenderSystem>().Renderer = _scene;
         world.GetSystem<UiSystem>().FontMetrics = new UiFontMetrics(_fonts);
         world.GetSystem<UiOverlaySystem>().Renderer = _ui;
-        _overlay.Listen();
-        if (_overlay.Developer)
+        if (_developer)
         {
             world.GetSystem<HintRecorder>();
+            world.GetSystem<DeveloperOverlay>().Start();
+            _scene.ShowGizmos = true;
         }
     }
 
     /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames of 1/60 s when given; then
     /// saves <paramref name="screenshot"/> when asked. Returns the process exit code.</summary>
-    public int Run(int? frames, string? screenshot)
+    /// <param name="fixedFrames">Every frame advances the game by 1/60 s however long it took (a recorded play).</param>
+    public int Run(int? frames, string? screenshot, bool fixedFrames = false)
     {
         var world = _session?.World ?? throw new InvalidOperationException("Attach a session before running.");
         using var quit = new QuitSignal();
@@ -96,7 +100,7 @@ internal sealed class WindowHost : IDisposable
         for (var frame = 1; !Raylib.WindowShouldClose() && !quit.Requested; frame++)
         {
             var last = frames is int n && frame >= n;
-            var delta = frames is null ? NextRealDelta() : FixedFrameSeconds;
+            var delta = frames is null && !fixedFrames ? NextRealDelta() : FixedFrameSeconds;
             if (!Frame(world, delta, last ? screenshot : null))
             {
                 return 1;
@@ -123,8 +127,8 @@ internal sealed class WindowHost : IDisposable
         _text.Dpi = _target.Scale;
         _ui.Dpi = _target.Scale;
         world.RunFrame(delta);
-        _gui.Draw(world);
-        _overlay.Draw(screen.Width, screen.Height, _session?.Scenes.LastError, _pause.IsPaused, MeasureFrame());
+        _gui.Draw(world, world.FindSystem<DeveloperOverlay>()?.ConsoleClearTop ?? 0f);
+        _overlay.Draw(screen.Width, screen.Height, _session?.Scenes.LastError, _pause.IsPaused);
         _target.Present();
         HandleHostKeys(world);
         var saved = screenshot is null || Capture(screenshot);
@@ -134,7 +138,6 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
-        _overlay.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         _target.Dispose();
@@ -152,15 +155,6 @@ internal sealed class WindowHost : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
-    }
-
-    /// <summary>Wall-clock seconds since the previous displayed frame, for the developer overlay.</summary>
-    private float MeasureFrame()
-    {
-        var now = _clock.Elapsed.TotalSeconds;
-        var seconds = (float)(now - _lastShownAt);
-        _lastShownAt = now;
-        return seconds;
     }
 
     private float NextRealDelta()

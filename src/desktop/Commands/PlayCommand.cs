@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Ropewright.Desktop.Input;
+using Ropewright.Desktop.Recording;
 using Ropewright.Platform.Core;
 
 namespace Ropewright.Desktop.Commands;
@@ -32,7 +33,7 @@ internal static class PlayCommand
     public static readonly Option<string?> Input = OptionValues.Path("--input", "an input script file",
         "Play the pointer gesture written in FILE instead of the mouse (format below)", "FILE", PathKind.File);
 
-    public static readonly Option<bool> Dev = new("--dev") { Description = "Developer overlay: frame time and the latest log lines" };
+    public static readonly Option<bool> Dev = new("--dev") { Description = "Developer overlay: log console, scene index, frame rate, scene buttons and developer keys" };
 
     /// <summary>Every option of a play run, in the order that <c>--help</c> lists them.</summary>
     public static IReadOnlyList<Option> Options { get; } =
@@ -45,6 +46,8 @@ internal static class PlayCommand
         Headless,
         Input,
         Dev,
+        RecordingOptions.Record,
+        RecordingOptions.Replay,
     ];
 
     /// <summary>Printed by <c>--help</c> after the options.</summary>
@@ -54,9 +57,14 @@ internal static class PlayCommand
           '#' starts a comment.
 
         Keys: Escape pauses, F11 toggles full screen.
+        With --dev the overlay lists its keys: T slow motion, H record a hint, Q fail, Space push, E close-up,
+          S start the level with the close-up.
 
-        Kit samples (--scene): content/scenes/kit/kit_fixture.json, a mesh bent by its lattice and a wall a bomb breaks.
-        """;
+        Kit samples (--scene): content/scenes/kit/kit_fixture.json, a mesh bent by its lattice and a wall a bomb breaks;
+          content/scenes/kit/rope_sandbox.json, ropes drawn anywhere that E brings to life;
+          content/scenes/kit/runner.json, the runner: hold to run, drag to swerve, Space jumps, A and D slide the camera;
+          content/scenes/kit/drag_fixture.json, objects dragged on the ground, freely and along a locked axis.
+        """ + "\n\n" + RecordingOptions.Notes;
 
     /// <summary>Adds the options, the checks of pairs and the play action to <paramref name="root"/>.</summary>
     public static void AddTo(RootCommand root)
@@ -66,6 +74,7 @@ internal static class PlayCommand
             root.Options.Add(option);
         }
         root.Validators.Add(CheckPairs);
+        root.Validators.Add(RecordingOptions.Check);
         root.SetAction(Run);
     }
 
@@ -98,7 +107,7 @@ internal static class PlayCommand
         {
             result.AddError("--screenshot needs a window; leave out --headless.");
         }
-        if (given(Headless) && !given(Frames))
+        if (given(Headless) && !given(Frames) && !given(RecordingOptions.Replay))
         {
             result.AddError("--headless needs --frames N: without a window nothing else would end the run.");
         }
@@ -111,6 +120,10 @@ internal static class PlayCommand
     private static int Run(ParseResult parsed)
     {
         var options = Read(parsed);
+        if (options.Get(RecordingOptions.Replay) is { } replay)
+        {
+            return ReplayRun.Run(options, replay, parsed.InvocationConfiguration.Output, parsed.InvocationConfiguration.Error);
+        }
         InputScript? script = null;
         if (options.InputFile is { } file && (script = InputScript.Load(file, out var error)) is null)
         {
@@ -122,10 +135,21 @@ internal static class PlayCommand
 
     private static int RunHeadless(CommandLine options, InputScript? script)
     {
-        using var session = GameSession.Start(options, (WindowHost.DefaultWidth, WindowHost.DefaultHeight), script: script);
+        PlayRecorder? recorder = null;
+        using var session = GameSession.Start(options, (WindowHost.DefaultWidth, WindowHost.DefaultHeight), script: script,
+            beforeLoad: s => recorder = StartRecording(s, options));
+        using var recording = recorder;
+        recorder?.SceneLoaded();
         HeadlessHost.Run(session, options.Frames ?? 1);
-        return session.Scenes.Failures > 0 ? ExitCodes.Failed : ExitCodes.Done;
+        var saved = SaveRecording(recorder, options);
+        return session.Scenes.Failures > 0 || !saved ? ExitCodes.Failed : ExitCodes.Done;
     }
+
+    private static PlayRecorder? StartRecording(GameSession session, CommandLine options) =>
+        options.Get(RecordingOptions.Record) is null ? null : PlayRecorder.Begin(session, options);
+
+    private static bool SaveRecording(PlayRecorder? recorder, CommandLine options) =>
+        recorder is null || recorder.Save(options.Get(RecordingOptions.Record)!);
 
     private static int RunWindow(CommandLine options, InputScript? script)
     {
@@ -135,9 +159,15 @@ internal static class PlayCommand
             Console.Error.WriteLine("The window could not be opened (no display or no OpenGL 3.3). Run with --headless --frames N to play without one.");
             return ExitCodes.Failed;
         }
-        using var session = GameSession.Start(options, WindowHost.ScreenSize, window.Attach, script: script);
-        var code = window.Run(options.Frames, options.Screenshot);
+        PlayRecorder? recorder = null;
+        using var session = GameSession.Start(options, WindowHost.ScreenSize, window.Attach, script: script,
+            beforeLoad: s => recorder = StartRecording(s, options));
+        using var recording = recorder;
+        recorder?.SceneLoaded();
+        // A recording is played back with fixed frames, so it is made with them.
+        var code = window.Run(options.Frames, options.Screenshot, fixedFrames: recorder is not null);
+        var saved = SaveRecording(recorder, options);
         Log.Info("Ropewright closed.");
-        return code == ExitCodes.Done && session.Scenes.Failures > 0 ? ExitCodes.Failed : code;
+        return code == ExitCodes.Done && (session.Scenes.Failures > 0 || !saved) ? ExitCodes.Failed : code;
     }
 }

@@ -5,6 +5,7 @@ using Jitter2.Dynamics.Constraints;
 using Ropewright.Platform.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 using PhysicsBody = Ropewright.Platform.Physics.RigidBody;
+using BodyReserve = Ropewright.Platform.Physics.BodyReserve;
 
 namespace Ropewright.Platform.Rope;
 
@@ -42,6 +43,9 @@ internal sealed partial class RopeSimulation
     // how a sloping rope carries the character.
     private const float LinkSoftness = 0.0003f;
     private const float ReachSoftness = 0.001f;
+
+    // Touching bodies a particle has room for when it is made: its neighbours and what it lies on.
+    private const int ParticleContactReserve = 8;
 
     private readonly Jitter2.World _world;
     private readonly RopeSystem _system;
@@ -129,6 +133,7 @@ internal sealed partial class RopeSimulation
                 continue;
             }
             var body = _world.CreateRigidBody();
+            BodyReserve.Reserve(body, ParticleContactReserve);
             var tag = new ParticleTag(this, i) { Filter = filters[i], Pinned = pin >= 0 };
             body.Tag = tag;
             if (pin >= 0)
