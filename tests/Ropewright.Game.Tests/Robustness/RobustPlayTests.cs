@@ -146,7 +146,8 @@ public sealed class RobustPlayTests
         Assert.Equal(Enumerable.Range(GameLevels.FirstLevel, GameLevels.LastLevel), reports.Select(r => r.BuildIndex));
         Assert.True(reports.All(r => r.Passed),
             string.Join(Environment.NewLine, reports.SelectMany(r => r.Reproductions.Prepend(r.Line))));
-        Assert.All(reports, r => Assert.Equal(20, r.Plays));
+        // Spread evenly, rounded up.
+        Assert.All(reports, r => Assert.Equal((180 + reports.Count - 1) / reports.Count, r.Plays));
         // The random plays reach the end of levels: some go live, and some of those are won.
         Assert.True(reports.Sum(r => r.LivePlays) > 40);
         Assert.True(reports.Sum(r => r.Wins) > 0);
