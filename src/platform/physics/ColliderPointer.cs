@@ -78,7 +78,7 @@ internal sealed class ColliderPointer : WorldSystem
             _target = null;
             return false;
         }
-        _press = new PointerEvent(screen, hit.Collider, hit.Point, hit.Distance + camera.NearClip);
+        _press = new PointerEvent(screen, hit.Collider, hit.Point, camera.WorldToScreen(hit.Point).Z);
         return true;
     }
 
