@@ -12,7 +12,7 @@ namespace Ropewright.Desktop;
 
 /// <summary>
 /// The game in a window: one world frame per displayed frame, the scene and the user interface drawn into it, and
-/// the host's keys (Escape pauses, F11 toggles full screen).
+/// the host's keys (Escape asks the game to pause, F11 toggles full screen); frames paced by <see cref="FramePacer"/>.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
@@ -34,7 +34,9 @@ internal sealed class WindowHost : IDisposable
     private readonly Overlay _overlay;
     private readonly HostPause _pause = new();
     private readonly Stopwatch _clock = new();
+    private readonly FramePacer _pacer;
     private GameSession? _session;
+    private WindowInput? _input;
     private double _lastFrameAt;
     private double _lastShownAt;
 
@@ -49,6 +51,7 @@ internal sealed class WindowHost : IDisposable
         _ui = new UiRenderer(_fonts, _target);
         _gui = new GuiRenderer(_text, _target);
         _overlay = new Overlay(_text) { Developer = developer };
+        _pacer = new FramePacer(PollInput);
         _clock.Start();
     }
 
@@ -71,7 +74,8 @@ internal sealed class WindowHost : IDisposable
     {
         _session = session;
         var world = session.World;
-        world.InputSource = new WindowInput();
+        _input = new WindowInput();
+        world.InputSource = _input;
         world.GetSystem<RenderSystem>().Renderer = _scene;
         world.GetSystem<UiSystem>().FontMetrics = new UiFontMetrics(_fonts);
         world.GetSystem<UiOverlaySystem>().Renderer = _ui;
@@ -88,11 +92,6 @@ internal sealed class WindowHost : IDisposable
     {
         var world = _session?.World ?? throw new InvalidOperationException("Attach a session before running.");
         using var quit = new QuitSignal();
-        if (frames is null)
-        {
-            // Vsync paces the loop where the driver honours it; this keeps it from spinning where it does not.
-            Raylib.SetTargetFPS(Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
-        }
         for (var frame = 1; !Raylib.WindowShouldClose() && !quit.Requested; frame++)
         {
             var last = frames is int n && frame >= n;
@@ -105,9 +104,18 @@ internal sealed class WindowHost : IDisposable
             {
                 break;
             }
+            // A counted run (tests, screenshots) keeps the display's rate whatever the focus or the pause, so its
+            // frames stay as fast as a player's.
+            _pacer.Wait(frames is null && IsHeld(world), frames is not null || Raylib.IsWindowFocused());
         }
         return 0;
     }
+
+    /// <summary>The pacing of the latest frame, for the developer overlay and the benchmarks.</summary>
+    public FramePacer Pacer => _pacer;
+
+    /// <summary>True while game time stands still: the game's pause or the host's.</summary>
+    public bool IsHeld(World world) => _pause.IsPaused || world.Clock.Scale == 0f;
 
     /// <summary>One displayed frame: world frame, interface, overlays, optional screenshot, present. False when
     /// the screenshot could not be written.</summary>
@@ -123,12 +131,20 @@ internal sealed class WindowHost : IDisposable
         _text.Dpi = _target.Scale;
         _ui.Dpi = _target.Scale;
         world.RunFrame(delta);
+        PollMidFrame(screen.Width, screen.Height);
         _gui.Draw(world);
-        _overlay.Draw(screen.Width, screen.Height, _session?.Scenes.LastError, _pause.IsPaused, MeasureFrame());
+        _overlay.Draw(screen.Width, screen.Height, _session?.Scenes.LastError, _pause.IsPaused, MeasureFrame(), _pacer);
         _target.Present();
+        if (screenshot is null)
+        {
+            // Showing the supersampled image is the frame's other long stretch.
+            PollInput();
+        }
         HandleHostKeys(world);
         var saved = screenshot is null || Capture(screenshot);
         Raylib.EndDrawing();
+        // The window library polled its events as the frame ended.
+        _input?.Collect();
         return saved;
     }
 
@@ -141,12 +157,38 @@ internal sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
     }
 
+    private void PollInput()
+    {
+        Raylib.PollInputEvents();
+        _input?.Collect();
+    }
+
+    // Drawing the scene is most of a frame: a poll between it and the interface splits the time in which a press
+    // and its release could fall into one poll and be lost. A resize heard here resets the library's drawing
+    // state, so the frame's image is bound again; the new size applies from the next frame.
+    private void PollMidFrame(int width, int height)
+    {
+        if (_input is null)
+        {
+            return;
+        }
+        PollInput();
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+        {
+            _target.Bind();
+        }
+    }
+
     private void HandleHostKeys(World world)
     {
         var input = world.InputState;
         if (input.KeyPressed(Key.Escape))
         {
             _pause.Toggle(world);
+            if (_input is not null)
+            {
+                _input.PointerBlocked = _pause.IsPaused;
+            }
         }
         if (input.KeyPressed(Key.F11))
         {

@@ -20,7 +20,7 @@ internal sealed class Overlay : IDisposable
     private readonly TextPainter _text;
     private readonly string[] _log = new string[LogLines];
     private readonly Color[] _logColors = new Color[LogLines];
-    private readonly char[] _timing = new char[64];
+    private readonly char[] _timing = new char[128];
     private int _logCount;
     private float _smoothedMs = 16f;
 
@@ -35,7 +35,7 @@ internal sealed class Overlay : IDisposable
         Log.MessageLogged += OnLogged;
     }
 
-    public void Draw(int width, int height, string? sceneError, bool paused, float frameSeconds)
+    public void Draw(int width, int height, string? sceneError, bool paused, float frameSeconds, FramePacer pacer)
     {
         if (sceneError is not null)
         {
@@ -47,7 +47,7 @@ internal sealed class Overlay : IDisposable
         }
         if (Developer)
         {
-            DrawDeveloper(width, frameSeconds);
+            DrawDeveloper(width, frameSeconds, pacer);
         }
     }
 
@@ -76,7 +76,7 @@ internal sealed class Overlay : IDisposable
         _text.DrawLine(hint, new Vector2((width - hintWidth) * 0.5f, height * 0.42f + 70f), 22f, Body);
     }
 
-    private void DrawDeveloper(int width, float frameSeconds)
+    private void DrawDeveloper(int width, float frameSeconds, FramePacer pacer)
     {
         _smoothedMs += (frameSeconds * 1000f - _smoothedMs) * 0.1f;
         var fps = _smoothedMs > 0 ? 1000f / _smoothedMs : 0f;
@@ -89,12 +89,27 @@ internal sealed class Overlay : IDisposable
         at += fpsLength;
         " fps".AsSpan().CopyTo(_timing.AsSpan(at));
         at += 4;
+        at += Append(_timing.AsSpan(at), "  cap ");
+        pacer.TargetRate.TryFormat(_timing.AsSpan(at), out var rateLength);
+        at += rateLength;
+        at += Append(_timing.AsSpan(at), " Hz ");
+        at += Append(_timing.AsSpan(at), pacer.Reason);
+        at += Append(_timing.AsSpan(at), ", display ");
+        pacer.DisplayRate.TryFormat(_timing.AsSpan(at), out var displayLength);
+        at += displayLength;
+        at += Append(_timing.AsSpan(at), " Hz, vsync asked");
         _text.DrawLine(_timing.AsSpan(0, at), new Vector2(16, 13), 18f, Color.White);
         for (var i = 0; i < _logCount; i++)
         {
             var line = _log[i].AsSpan();
             _text.DrawLine(line.Length > 70 ? line[..70] : line, new Vector2(16, 36 + 20 * i), 15f, _logColors[i]);
         }
+    }
+
+    private static int Append(Span<char> into, string text)
+    {
+        text.AsSpan().CopyTo(into);
+        return text.Length;
     }
 
     private void OnLogged(LogMessage message)

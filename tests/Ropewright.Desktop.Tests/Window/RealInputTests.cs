@@ -1,0 +1,98 @@
+using Ropewright.Desktop.Tests.Support;
+
+namespace Ropewright.Desktop.Tests.Window;
+
+/// <summary>
+/// Level 1 in the real window driven through the X server, as a player's mouse and keyboard reach it: clicks
+/// shorter than a frame, the pause key, a rope gesture under the pause menu.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class RealInputTests
+{
+    // Window pixels (origin top-left) of the default 540 x 960 window on level 1.
+    private const string StartButton = "270 500";
+    private const string LeftPeg = "173 627";
+    private const string RightPeg = "367 627";
+
+    // The pause card: 820 x 820 reference units at half scale, 30 pixels above the centre.
+    private static readonly (int X, int Y, int Width, int Height) Card = (65, 245, 410, 410);
+
+    // The level logs its start as it loads; its title card is up half a second of game time later, which a slow
+    // software-drawn frame can stretch several times over.
+    private const string MenuUp = "logged 'sdk start'; sleep 4";
+
+    // A click as xdotool makes it: press, 12 ms, release; inside one frame of the game.
+    private const string ShortClick = "xdotool click 1";
+
+    [DrivenWindowFact]
+    public void ShortClicks_StartPlayAndOpenThePauseMenu()
+    {
+        // In the smallest window the frame is drawn quickly even on a busy machine, so the test is about input, not
+        // about how long a software-drawn frame takes; the layout is the default one at a third of its size.
+        var shot = Run($"""
+            xdotool windowsize "$WINDOW" 180 320
+            {MenuUp}; at 90 167; {ShortClick}
+            sleep 1; at 162 20; {ShortClick}
+            """, frames: 660);
+
+        Assert.Equal((180, 320), (shot.Width, shot.Height));
+        Assert.True(CardShown(shot, 1f / 3f), "two short clicks should start play and open the pause menu");
+    }
+
+    [DrivenWindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_OpensThePauseMenu_ARopeGestureUnderItLaysNoRope_AndEscapeClosesIt(bool closeAgain)
+    {
+        var shot = Run($"""
+            {MenuUp}; at {StartButton}; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            sleep 1; xdotool key Escape; sleep 0.8
+            at {LeftPeg}; xdotool mousedown 1; sleep 0.1
+            for x in 200 230 260 290 320 350; do at $x 630; sleep 0.05; done
+            at {RightPeg}; sleep 0.1; xdotool mouseup 1; sleep 0.3
+            {(closeAgain ? "xdotool key Escape" : "")}
+            """, frames: 720);
+
+        Assert.Equal(!closeAgain, CardShown(shot, 1f));
+        if (closeAgain)
+        {
+            var rope = 0;
+            for (var x = 190; x < 350; x++)
+            {
+                for (var y = 600; y < 680; y++)
+                {
+                    rope += IsRope(shot.At(x, y)) ? 1 : 0;
+                }
+            }
+            Assert.True(rope < 40, $"no rope should have been laid under the pause menu, but {rope} rope-coloured pixels lie between the pegs");
+        }
+    }
+
+    private static Png Run(string script, int frames)
+    {
+        var folder = Executable.TempFolder();
+        var png = Path.Combine(folder, "shot.png");
+        var run = Executable.RunInWindowDriven("1280x1024", Path.Combine(folder, "ropewright.log"), script,
+            "--level", "1", "--frames", frames.ToString(), "--screenshot", png, "--data-dir", folder);
+        Assert.True(run.ExitCode == 0, run.Output);
+        return Png.Read(png);
+    }
+
+    private static bool CardShown(Png shot, float scale)
+    {
+        var (left, top, width, height) = ((int)(Card.X * scale), (int)(Card.Y * scale), (int)(Card.Width * scale), (int)(Card.Height * scale));
+        var white = 0;
+        for (var y = top; y < top + height; y++)
+        {
+            for (var x = left; x < left + width; x++)
+            {
+                var c = shot.At(x, y);
+                white += c.R > 235 && c.G > 235 && c.B > 235 ? 1 : 0;
+            }
+        }
+        return white > width * height * 0.35f;
+    }
+
+    // Orange while drawn, golden once laid.
+    private static bool IsRope((byte R, byte G, byte B) c) => c.R > 170 && c.G > 60 && c.B < 130 && c.R > c.B + 80;
+}
