@@ -63,7 +63,8 @@ public sealed class FrameSurround : Behaviour
         var transform = box.Transform;
         var centre = transform.Position;
         var half = Vector3.Abs(transform.LossyScale) * 0.5f;
-        var depth = Vector3.Transform(centre - camera.Transform.Position, toView).Z;
+        // The face nearest the camera is where the frame is narrowest, so that is where a box must reach an edge.
+        var depth = Vector3.Transform(centre - camera.Transform.Position, toView).Z - half.Z;
         if (depth <= camera.NearClip)
         {
             return;

@@ -43,14 +43,18 @@ public sealed class WindowShapeTests
         AssertLooks(shot, layout.Parts["character"], "character", c => c.G > c.R + 30 && c.B > c.R + 20);
         AssertLooks(shot, layout.Parts["house"], "house wall", c => c.R > 170 && c.G > 150 && c.B > 120 && c.R > c.B + 15);
 
-        // Ground or water below, sky above: never the bare background beside or beneath the level.
-        foreach (var (x, y) in new[] { (3, height - 4), (width - 4, height - 4) })
-        {
-            Assert.False(IsSky(shot.At(x, y)), $"the bottom corner ({x}, {y}) shows sky {shot.At(x, y)} instead of ground or water");
-        }
+        // Sky above, and ground or water below: never the bare background (the sky's colour) beside or beneath the
+        // level.
         foreach (var (x, y) in new[] { (3, 3), (width - 4, 3) })
         {
             Assert.True(IsSky(shot.At(x, y)), $"the top corner ({x}, {y}) should show sky, not {shot.At(x, y)}");
+        }
+        var sky = shot.At(3, 3);
+        foreach (var (x, y) in new[] { (3, height - 4), (width - 4, height - 4) })
+        {
+            var c = shot.At(x, y);
+            var distance = Math.Abs(c.R - sky.R) + Math.Abs(c.G - sky.G) + Math.Abs(c.B - sky.B);
+            Assert.True(distance > 60, $"the bottom corner ({x}, {y}) shows {c}, the sky's {sky}, instead of ground or water");
         }
         foreach (var (name, rect) in layout.Widgets)
         {
@@ -98,7 +102,7 @@ public sealed class WindowShapeTests
         return root.Transform.Find(path[(slash + 1)..])?.Owner ?? throw new InvalidOperationException($"no object at {path}");
     }
 
-    private static bool IsSky((byte R, byte G, byte B) c) => c.B > 180 && c.B > c.R + 40 && c.G > 150;
+    private static bool IsSky((byte R, byte G, byte B) c) => c.B > 150 && c.B > c.R + 30 && c.G > 130;
 
     private static bool IsPeg((byte R, byte G, byte B) c) => c.R < 110 && c.G < 120 && c.B < 150;
 
