@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Ropewright.Platform.Animation;
 using Ropewright.Platform.Core;
@@ -9,16 +10,23 @@ namespace Ropewright.Bench;
 /// bool every frame, the moving bool and the one-shot triggers every few frames), posing seven parts with crossfades.
 /// Prints the time and bytes allocated per frame in the steady state (goal 0).
 /// </summary>
-/// <remarks>Options: <c>--characters N</c> (default 50), <c>--frames N</c> (default 2 000).</remarks>
 internal static class AnimationBenchmark
 {
     private const float FrameDelta = 0.02f;
     private const int WarmUpFrames = 300;
 
-    public static void Run(string[] args)
+    private static readonly Option<int> Characters = BenchOptions.Count("--characters", 50, "Characters animated at once");
+
+    private static readonly Option<int> Frames = BenchOptions.Count("--frames", 2_000, "Frames measured");
+
+    /// <summary>The benchmark as a subcommand of bench, with its options.</summary>
+    public static Command Command { get; } = BenchOptions.Command("animation",
+        "Animated characters posed every frame: time and bytes per frame", Run, Characters, Frames);
+
+    private static void Run(ParseResult args)
     {
-        var characters = BenchOptions.Int(args, "--characters", 50);
-        var frames = BenchOptions.Int(args, "--frames", 2_000);
+        var characters = args.GetValue(Characters);
+        var frames = args.GetValue(Frames);
         using var bench = BenchWorld.Create("animation");
         var driver = new SceneObject("Driver").AddComponent<Driver>();
         for (var i = 0; i < characters; i++)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Ropewright.Platform.Core;
 
@@ -9,16 +10,23 @@ namespace Ropewright.Bench;
 /// running a sequence that cycles through every kind of wait. Prints the time per frame and the bytes allocated per
 /// frame in the steady state, which must be 0.
 /// </summary>
-/// <remarks>Options: <c>--behaviours N</c> (default 10 000), <c>--frames N</c> (default 1 000).</remarks>
 internal static class CoreBenchmark
 {
     private const float FrameDelta = 0.02f;
     private const int WarmUpFrames = 200;
 
-    public static void Run(string[] args)
+    private static readonly Option<int> Behaviours = BenchOptions.Count("--behaviours", 10_000, "Behaviours in the world");
+
+    private static readonly Option<int> Frames = BenchOptions.Count("--frames", 1_000, "Frames measured");
+
+    /// <summary>The benchmark as a subcommand of bench, with its options.</summary>
+    public static Command Command { get; } = BenchOptions.Command("core",
+        "The engine core alone: behaviours, transforms and sequences", Run, Behaviours, Frames);
+
+    private static void Run(ParseResult args)
     {
-        var behaviours = BenchOptions.Int(args, "--behaviours", 10_000);
-        var frames = BenchOptions.Int(args, "--frames", 1_000);
+        var behaviours = args.GetValue(Behaviours);
+        var frames = args.GetValue(Frames);
         using var bench = BenchWorld.Create("core");
         Populate(behaviours);
         SteadyState.Run(bench.World, FrameDelta, WarmUpFrames);

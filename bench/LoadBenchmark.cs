@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
@@ -13,14 +14,19 @@ namespace Ropewright.Bench;
 /// while there is none), each built from its JSON into dormant trees. Prints the median build time, the bytes
 /// allocated per build, and the time and bytes of one bound event call after binding (which must allocate 0).
 /// </summary>
-/// <remarks>Options: <c>--runs N</c> (default 30).</remarks>
 public static class LoadBenchmark
 {
     private const int WarmUpRuns = 5;
 
-    public static void Run(string[] args)
+    private static readonly Option<int> Runs = BenchOptions.Count("--runs", 30, "Loads of each scene");
+
+    /// <summary>The benchmark as a subcommand of bench, with its options.</summary>
+    public static Command Command { get; } = BenchOptions.Command("load",
+        "Content loading: a generated scene and the largest level", Run, Runs);
+
+    private static void Run(ParseResult args)
     {
-        var runs = BenchOptions.Int(args, "--runs", 30);
+        var runs = args.GetValue(Runs);
         ContentTypes.RegisterAssembly(typeof(LoadBenchmark).Assembly);
         TryRegisterGame();
 

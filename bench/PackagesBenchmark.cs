@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Pooling;
@@ -13,30 +14,36 @@ namespace Ropewright.Bench;
 /// allocated per frame in the steady state, which must be 0.
 /// </summary>
 /// <remarks>
-/// Options: <c>--tweens N</c> (default 1 000), <c>--frames N</c> (default 1 000). Each layer adds its scene through
-/// <see cref="Layers"/> and prints its own counts; the timing and allocation lines cover them all together.
+/// Each layer adds its scene and its count option through <see cref="Layers"/> and prints its own counts; the timing and allocation lines cover them all together.
 /// </remarks>
 internal static class PackagesBenchmark
 {
     private const float FrameDelta = 0.02f;
     private const int WarmUpFrames = 200;
 
-    /// <summary>The layers measured together: a key and its count (printed as <c>key: count</c>) and what builds its scene.</summary>
-    private static readonly (string Key, string Option, int Default, Action<int> Populate)[] Layers =
+    /// <summary>The layers measured together: a key and its count (printed as <c>key: count</c>), the option that
+    /// sets the count, and what builds its scene.</summary>
+    private static readonly (string Key, Option<int> Option, Action<int> Populate)[] Layers =
     {
-        ("tweens", "--tweens", 1_000, PopulateTweens),
-        ("widgets", "--widgets", 200, UiBenchmark.Populate),
+        ("tweens", BenchOptions.Count("--tweens", 1_000, "Endless tweens of every kind"), PopulateTweens),
+        ("widgets", BenchOptions.Count("--widgets", 200, "Widgets of the canvas"), UiBenchmark.Populate),
     };
 
-    public static void Run(string[] args)
+    private static readonly Option<int> Frames = BenchOptions.Count("--frames", 1_000, "Frames measured");
+
+    /// <summary>The benchmark as a subcommand of bench, with its options.</summary>
+    public static Command Command { get; } = BenchOptions.Command("packages",
+        "The package layers that run every frame, together in one world", Run, [Frames, .. Layers.Select(l => l.Option)]);
+
+    private static void Run(ParseResult args)
     {
-        var frames = BenchOptions.Int(args, "--frames", 1_000);
+        var frames = args.GetValue(Frames);
         using var bench = BenchWorld.Create("packages");
         var world = bench.World;
         var counts = new int[Layers.Length];
         for (var i = 0; i < Layers.Length; i++)
         {
-            counts[i] = BenchOptions.Int(args, Layers[i].Option, Layers[i].Default);
+            counts[i] = args.GetValue(Layers[i].Option);
             Layers[i].Populate(counts[i]);
         }
         SteadyState.Run(world, FrameDelta, WarmUpFrames);

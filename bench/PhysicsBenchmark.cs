@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
@@ -21,18 +22,27 @@ namespace Ropewright.Bench;
 /// one run. Prints our step time, the ratio to Jitter2's (goal ≤ 1.15), bytes allocated per step in the steady
 /// state (goal 0) and bytes allocated by a batch of queries (goal 0).
 /// </summary>
-/// <remarks>Options: <c>--bodies N</c> (default 200), <c>--rounds N</c> (default 40), <c>--block N</c> steps per block (default 25).</remarks>
 internal static class PhysicsBenchmark
 {
     private const float Step = 0.02f;
     private const int WarmUpSteps = 3000;
     private const float Pit = 6f;
 
-    public static void Run(string[] args)
+    private static readonly Option<int> Bodies = BenchOptions.Count("--bodies", 200, "Boxes and balls in the pit");
+
+    private static readonly Option<int> Rounds = BenchOptions.Count("--rounds", 40, "Timed rounds of both worlds");
+
+    private static readonly Option<int> Block = BenchOptions.Count("--block", 25, "Steps per timed block");
+
+    /// <summary>The benchmark as a subcommand of bench, with its options.</summary>
+    public static Command Command { get; } = BenchOptions.Command("physics",
+        "Our physics layer against Jitter2 alone on the same bodies", Run, Bodies, Rounds, Block);
+
+    private static void Run(ParseResult args)
     {
-        var bodies = BenchOptions.Int(args, "--bodies", 200);
-        var rounds = BenchOptions.Int(args, "--rounds", 40);
-        var block = BenchOptions.Int(args, "--block", 25);
+        var bodies = args.GetValue(Bodies);
+        var rounds = args.GetValue(Rounds);
+        var block = args.GetValue(Block);
         using var bench = BenchWorld.Create("physics");
         var world = bench.World;
         using var raw = new JWorld();

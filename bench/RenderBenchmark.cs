@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using Ropewright.Desktop;
 using Ropewright.Desktop.Rendering;
@@ -10,16 +11,23 @@ namespace Ropewright.Bench;
 /// interface, supersampled present), and, side by side in the same run, the same world's frames with nothing drawn.
 /// Run under <c>xvfb-run</c> where there is no display; on software GL the figures are a reading, not a target.
 /// </summary>
-/// <remarks>Options: <c>--frames N</c> (default 600), <c>--scene NAME</c> (a build-list scene, default "fixture").</remarks>
 internal static class RenderBenchmark
 {
     private const float FrameDelta = 1f / 60f;
     private const int WarmUpFrames = 60;
 
-    public static void Run(string[] args)
+    private static readonly Option<int> Frames = BenchOptions.Count("--frames", 600, "Frames measured");
+
+    private static readonly Option<string> Scene = BenchOptions.Text("--scene", "fixture", "A scene of the build list, by name", "NAME");
+
+    /// <summary>The benchmark as a subcommand of bench, with its options.</summary>
+    public static Command Command { get; } = BenchOptions.Command("render",
+        "The fixture scene in the real window: time per displayed frame, drawn and not drawn", Run, Frames, Scene);
+
+    private static void Run(ParseResult args)
     {
-        var frames = Option(args, "--frames", 600);
-        var sceneName = OptionText(args, "--scene", "fixture");
+        var frames = args.GetValue(Frames);
+        var sceneName = args.GetValue(Scene)!;
         var index = GameContent.Open().Scenes.IndexOf(sceneName);
         if (index < 0)
         {
@@ -79,17 +87,5 @@ internal static class RenderBenchmark
         Console.WriteLine($"world_only_frame_ms: {worldMs:F3}");
         Console.WriteLine($"draw_share: {(frameMs - worldMs) / frameMs:F3}");
         Console.WriteLine($"alloc_bytes_per_frame: {(double)allocated / frames:0.###}");
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var value) && value > 0 ? value : fallback;
-    }
-
-    private static string OptionText(string[] args, string name, string fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
     }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Numerics;
 using Ropewright.Platform.Core;
@@ -13,15 +14,22 @@ namespace Ropewright.Bench;
 /// simulated seconds per wall second on one core), the stretch of a 5 m rope holding 15 kg at rest (goal at most
 /// 3 %), and the bytes allocated per step in the steady state of the live ropes (goal 0).
 /// </summary>
-/// <remarks>Options: <c>--regens N</c> (default 500), <c>--frames N</c> (default 3 000).</remarks>
 internal static class RopeBenchmark
 {
     private const float Step = 0.02f;
 
-    public static void Run(string[] args)
+    private static readonly Option<int> Regens = BenchOptions.Count("--regens", 500, "Timed regenerations of the drawn path");
+
+    private static readonly Option<int> Frames = BenchOptions.Count("--frames", 3_000, "Frames of the live ropes");
+
+    /// <summary>The benchmark as a subcommand of bench, with its options.</summary>
+    public static Command Command { get; } = BenchOptions.Command("rope",
+        "The rope layer: path regeneration, live ropes, stretch and allocations", Run, Regens, Frames);
+
+    private static void Run(ParseResult args)
     {
-        var regens = BenchOptions.Int(args, "--regens", 500);
-        var frames = BenchOptions.Int(args, "--frames", 3_000);
+        var regens = args.GetValue(Regens);
+        var frames = args.GetValue(Frames);
         Console.WriteLine($"regen_100_ms: {RegenerateMilliseconds(regens):F4}");
         var (factor, stepMs, bytes, particles) = LiveRopes(frames);
         Console.WriteLine($"realtime_factor_8x60: {factor:F2}");

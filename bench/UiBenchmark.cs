@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Input;
@@ -12,16 +13,23 @@ namespace Ropewright.Bench;
 /// a mesh effect each frame). Prints the time and bytes allocated per frame in the steady state (goal 0), and the same
 /// canvas with nothing changing, measured side by side.
 /// </summary>
-/// <remarks>Options: <c>--widgets N</c> (default 200), <c>--frames N</c> (default 1 000).</remarks>
 internal static class UiBenchmark
 {
     private const float FrameDelta = 0.02f;
     private const int WarmUpFrames = 200;
 
-    public static void Run(string[] args)
+    private static readonly Option<int> Widgets = BenchOptions.Count("--widgets", 200, "Widgets on the screen");
+
+    private static readonly Option<int> Frames = BenchOptions.Count("--frames", 1_000, "Frames measured");
+
+    /// <summary>The benchmark as a subcommand of bench, with its options.</summary>
+    public static Command Command { get; } = BenchOptions.Command("ui",
+        "A HUD-like canvas of widgets under a moving, clicking pointer", Run, Widgets, Frames);
+
+    private static void Run(ParseResult args)
     {
-        var widgets = BenchOptions.Int(args, "--widgets", 200);
-        var frames = BenchOptions.Int(args, "--frames", 1_000);
+        var widgets = args.GetValue(Widgets);
+        var frames = args.GetValue(Frames);
         // A first pass lets the JIT reach its optimised code, so the two measured passes compare like with like.
         Measure(widgets, frames, animate: true, out _, out _, out _);
         var animated = Measure(widgets, frames, animate: true, out var items, out var vertices, out var rebuilds);

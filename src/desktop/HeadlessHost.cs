@@ -5,15 +5,13 @@ internal static class HeadlessHost
 {
     private const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Runs <paramref name="frames"/> frames of 1/60 s. Exit code 1 when the first scene did not load.</summary>
-    public static int Run(GameSession session, int frames)
+    /// <summary>Runs <paramref name="frames"/> frames of 1/60 s, fewer when the process is asked to quit.</summary>
+    public static void Run(GameSession session, int frames)
     {
-        var failed = session.Scenes.LastError is not null;
         using var quit = new QuitSignal();
         for (var i = 0; i < frames && !quit.Requested; i++)
         {
             session.World.RunFrame(FrameSeconds);
         }
-        return failed ? 1 : 0;
     }
 }

@@ -1,4 +1,6 @@
+using System.CommandLine;
 using System.Globalization;
+using Ropewright.Desktop.Commands;
 using Raylib_cs;
 using Ropewright.Game.Levels;
 using Ropewright.Platform.Content;
@@ -16,29 +18,42 @@ internal static class VerifyCommand
 {
     public const string Name = "verify";
 
-    public const string Usage = """
-        Usage: ropewright verify [--level N]... [--window] [--screenshots DIR]
+    private static readonly Option<int[]> Levels = OptionValues.Counts("--level", 0,
+        "Check build index N only (repeat for more) [default: every scene with a level controller]");
 
-          --level N          check build index N only (repeat for more); default: every scene with a level controller
-          --window           play the checks in the window, to watch them
-          --screenshots DIR  with --window: save LEVEL-drawing.png, LEVEL-live.png and LEVEL-ended.png of each solution
+    private static readonly Option<bool> Window = new("--window") { Description = "Play the checks in the window, to watch them" };
 
-        Prints one line per level, then "N passed, N failed". Exit codes: 0 every level passed, 1 some failed or none
-        was found, 2 wrong command line.
-        """;
+    private static readonly Option<string?> Screenshots = OptionValues.Path("--screenshots", "a folder",
+        "With --window: save LEVEL-drawing.png, LEVEL-live.png and LEVEL-ended.png of each solution", "DIR", PathKind.Folder);
 
-    public static int Run(IReadOnlyList<string> args)
+    /// <summary>The subcommand with its options, for <see cref="HostCommand"/>.</summary>
+    public static Command Create()
     {
-        if (!TryParse(args, out var levels, out var window, out var screenshots, out var help, out var error))
+        var command = new NotedCommand(Name, "Check that every level can be won from its hint and is not won without a rope")
         {
-            Console.Error.WriteLine(error);
-            return 2;
-        }
-        if (help)
+            Notes = """
+                Prints one line per level, then "N passed, N failed". Exit codes: 0 every level passed, 1 some failed or
+                none was found, 2 wrong command line.
+                """,
+        };
+        command.Options.Add(Levels);
+        command.Options.Add(Window);
+        command.Options.Add(Screenshots);
+        command.Validators.Add(result =>
         {
-            Console.WriteLine(Usage);
-            return 0;
-        }
+            if (!OptionValues.AnyValueRefused(result) && result.GetResult(Screenshots) is { Tokens.Count: > 0 }
+                && result.GetResult(Window) is null or { Implicit: true })
+            {
+                result.AddError("--screenshots needs --window: pictures are taken of the window.");
+            }
+        });
+        command.SetAction(parsed => Run(parsed.GetValue(Levels) ?? [], parsed.GetValue(Window),
+            parsed.GetValue(Screenshots) is { } folder ? Path.GetFullPath(folder) : null));
+        return command;
+    }
+
+    private static int Run(IReadOnlyCollection<int> levels, bool window, string? screenshots)
+    {
         var library = GameContent.Open();
         foreach (var problem in library.Errors)
         {
@@ -48,16 +63,16 @@ internal static class VerifyCommand
         var reports = window ? RunInWindow(library, only, screenshots) : LevelVerifier.VerifyAll(library.Scenes, only, Print);
         if (reports is null)
         {
-            return 1;
+            return ExitCodes.Failed;
         }
         var passed = reports.Count(r => r.Passed);
         Console.WriteLine($"{passed} passed, {reports.Count - passed} failed");
         if (reports.Count == 0)
         {
             Console.Error.WriteLine("No level was found: a level is a scene of content/build.json with a LevelBrain.");
-            return 1;
+            return ExitCodes.Failed;
         }
-        return passed == reports.Count ? 0 : 1;
+        return passed == reports.Count ? ExitCodes.Done : ExitCodes.Failed;
     }
 
     private static void Print(LevelReport report) => Console.WriteLine(report.Line);
@@ -147,50 +162,5 @@ internal static class VerifyCommand
             {
             }
         }
-    }
-
-    private static bool TryParse(IReadOnlyList<string> args, out List<int> levels, out bool window, out string? screenshots,
-        out bool help, out string error)
-    {
-        levels = new List<int>();
-        window = false;
-        help = false;
-        screenshots = null;
-        error = "";
-        for (var i = 0; i < args.Count; i++)
-        {
-            switch (args[i])
-            {
-                case "--help" or "-h":
-                    help = true;
-                    return true;
-                case "--window":
-                    window = true;
-                    break;
-                case "--level" when i + 1 < args.Count
-                    && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var level):
-                    levels.Add(level);
-                    i++;
-                    break;
-                case "--level":
-                    error = "--level needs a build index (a whole number) after it.";
-                    return false;
-                case "--screenshots" when i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal):
-                    screenshots = Path.GetFullPath(args[++i]);
-                    break;
-                case "--screenshots":
-                    error = "--screenshots needs a folder after it.";
-                    return false;
-                default:
-                    error = $"Unknown option '{args[i]}' for verify. Run 'ropewright verify --help' to see the options.";
-                    return false;
-            }
-        }
-        if (screenshots is not null && !window)
-        {
-            error = "--screenshots needs --window: pictures are taken of the window.";
-            return false;
-        }
-        return true;
     }
 }

@@ -8,6 +8,10 @@ internal sealed class WatchedScenes(ISceneSource inner) : ISceneSource
     /// <summary>The message of the last failed build; null after a build succeeds.</summary>
     public string? LastError { get; private set; }
 
+    /// <summary>How many builds failed since this list was made, reports included: any failure makes the run's exit
+    /// code 1, in the window as headless.</summary>
+    public int Failures { get; private set; }
+
     public int Count => inner.Count;
 
     public string NameOf(int buildIndex) => inner.NameOf(buildIndex);
@@ -27,9 +31,17 @@ internal sealed class WatchedScenes(ISceneSource inner) : ISceneSource
             built = false;
         }
         LastError = built ? null : error;
+        if (!built)
+        {
+            Failures++;
+        }
         return built;
     }
 
     /// <summary>Shows a problem that happened before any build (a level outside the list, no content).</summary>
-    public void Report(string error) => LastError = error;
+    public void Report(string error)
+    {
+        LastError = error;
+        Failures++;
+    }
 }

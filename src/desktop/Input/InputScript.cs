@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using static Ropewright.Desktop.Commands.OptionValues;
 using Ropewright.Platform.Input;
 
 namespace Ropewright.Desktop.Input;
@@ -121,12 +122,12 @@ internal sealed class InputScript
         e = default;
         if (words.Length != 5)
         {
-            problem = $"expected 5 words (frame, event, space, x, y), found {words.Length}: '{string.Join(' ', words)}'.";
+            problem = $"expected 5 words (frame, event, space, x, y), found {words.Length}: {Echo(string.Join(' ', words))}.";
             return false;
         }
         if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
         {
-            problem = $"the frame must be a whole number from 1, not '{words[0]}'.";
+            problem = $"the frame must be a whole number from 1, not {Echo(words[0])}.";
             return false;
         }
         InputEventKind kind;
@@ -136,7 +137,7 @@ internal sealed class InputScript
             case "move": kind = InputEventKind.PointerMove; break;
             case "up": kind = InputEventKind.PointerUp; break;
             default:
-                problem = $"'{words[1]}' is not a pointer event; write down, move or up.";
+                problem = $"{Echo(words[1])} is not a pointer event; write down, move or up.";
                 return false;
         }
         bool world;
@@ -145,12 +146,12 @@ internal sealed class InputScript
             case "world": world = true; break;
             case "screen": world = false; break;
             default:
-                problem = $"'{words[2]}' is not a coordinate space; write world (metres on z = 0) or screen (pixels from the bottom-left).";
+                problem = $"{Echo(words[2])} is not a coordinate space; write world (metres on z = 0) or screen (pixels from the bottom-left).";
                 return false;
         }
         if (!TryNumber(words[3], out var x) || !TryNumber(words[4], out var y))
         {
-            problem = $"x and y must be numbers such as -2.5 or 310, not '{words[3]}' and '{words[4]}'.";
+            problem = $"x and y must be numbers such as -2.5 or 310, not {Echo(words[3])} and {Echo(words[4])}.";
             return false;
         }
         e = new ScriptedPointerEvent(frame, kind, world, new Vector2(x, y), 0);

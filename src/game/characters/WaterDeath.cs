@@ -5,7 +5,8 @@ namespace Ropewright.Game.Characters;
 
 /// <summary>
 /// Water, or any deadly volume: the character or a ball ("BasketBall") entering it opens the app shell's lost screen.
-/// The character's state is left as it is. Keeps no state: every entry counts.
+/// The character's state is left as it is. Only the level's first outcome counts: after a win (or an earlier loss)
+/// an entry changes nothing.
 /// </summary>
 public sealed class WaterDeath : Behaviour
 {
@@ -24,10 +25,10 @@ public sealed class WaterDeath : Behaviour
         }
     }
 
-    /// <summary>Opens the lost screen; without an app shell nothing happens.</summary>
+    /// <summary>Opens the lost screen, unless the level has already ended; without an app shell nothing happens.</summary>
     public void GameOverSequence(Collider other)
     {
-        if (UIManager.UIMInstance.Exists())
+        if (UIManager.UIMInstance.Exists() && LevelBrain.ClaimCurrentOutcome(false, "water"))
         {
             UIManager.UIMInstance.OnLoad_GameLostUI();
         }

@@ -137,6 +137,10 @@ public sealed partial class LevelBrain : Behaviour
         FirstClickTime = 0f;
         timeBetweenClicks = 0.3f;
         CheckDoubleClick = true;
+        if (GetComponent<KillDepth>() is null)
+        {
+            Owner.AddComponent<KillDepth>();
+        }
         if (!RefreshColliders() || !TriggersHolder.Exists())
         {
             return;

@@ -114,8 +114,16 @@ public sealed partial class LevelUI
     }
 
     /// <summary>Ends the level: the result event now, the completed or failed screen one second of game time later.
-    /// Every call runs its own sequence.</summary>
-    public void ShowLevelFinishedUI(bool LevelWon) => StartSequence(ShowLvlFin(LevelWon));
+    /// Only the level's first outcome is shown; a later call (won after lost, or the other way round) is ignored.</summary>
+    public void ShowLevelFinishedUI(bool LevelWon)
+    {
+        var level = lb.Exists() ? lb : referenceManager.rm.Exists() ? referenceManager.rm.levelBrain : null;
+        if (level.Exists() && !level.ClaimOutcome(LevelWon, LevelWon ? "the house" : "the character's end"))
+        {
+            return;
+        }
+        StartSequence(ShowLvlFin(LevelWon));
+    }
 
     private IEnumerator ShowLvlFin(bool LevelWon)
     {

@@ -93,7 +93,8 @@ public sealed partial class LevelUI : Behaviour
         displayLevel = CurrentLevel;
         if (Store.GetInt(ProgressionStore.GameCompleted, 0) == 1)
         {
-            displayLevel = CurrentLevel + HighestLevel;
+            // Both come from the store, which a player can edit: the label saturates instead of wrapping negative.
+            displayLevel = (int)Math.Clamp((long)CurrentLevel + HighestLevel, int.MinValue, int.MaxValue);
         }
         if (!LevelDisplay.Exists())
         {

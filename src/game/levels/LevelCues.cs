@@ -8,8 +8,8 @@ using Ropewright.Platform.UI;
 namespace Ropewright.Game.Levels;
 
 /// <summary>
-/// The level's sounds and end effects: a tick for every point a rope gains while drawn, a knot sound when a rope is
-/// tied, a rising tone at Play, a chime and <see cref="WinFeedback"/> when the level is won, a falling tone and
+/// The level's sounds and end effects: a tick for every point a rope gains while drawn, a knot sound and
+/// <see cref="TieFeedback"/> (played where the rope's second end was tied) when a rope is tied, a rising tone at Play, a chime and <see cref="WinFeedback"/> when the level is won, a falling tone and
 /// <see cref="LoseFeedback"/> when it is lost, and a click for every button of the interface. Place one in each
 /// level; it watches the level's rope builder and controller through the registry and changes nothing in them.
 /// </summary>
@@ -26,6 +26,9 @@ public sealed class LevelCues : Behaviour
     /// <summary>Played when the level is lost. Optional.</summary>
     public FeedbackPlayer? LoseFeedback;
 
+    /// <summary>Played at the anchor where a rope's second end was just tied (a small burst, say). Optional.</summary>
+    public FeedbackPlayer? TieFeedback;
+
     private readonly List<Button> _buttons = new();
     private readonly OnRopeDrawn _onRopeDrawn;
     private DrawRope? _builder;
@@ -38,7 +41,7 @@ public sealed class LevelCues : Behaviour
 
     static LevelCues() => Statics.Register(() => _heardButtons = new ConditionalWeakTable<Button, object>());
 
-    public LevelCues() => _onRopeDrawn = () => SoundEffects.Play(GameSounds.RopeAttached);
+    public LevelCues() => _onRopeDrawn = RopeTied;
 
     protected override void OnMade() => GameSounds.Register();
 
@@ -78,6 +81,17 @@ public sealed class LevelCues : Behaviour
     }
 
     protected override void OnDestroyed() => _watch?.Dispose();
+
+    private void RopeTied()
+    {
+        SoundEffects.Play(GameSounds.RopeAttached);
+        var registry = referenceManager.rm;
+        var brain = registry.Exists() ? registry.ropeBrain : null;
+        if (TieFeedback.Exists() && brain.Exists() && brain.GetAttachmentInfo(2).Attachment is { } anchor && anchor.Exists())
+        {
+            TieFeedback.Play(anchor.Transform.Position, 1f);
+        }
+    }
 
     // The builder starts a new list of path points for every rope, so a new list counts from nothing.
     private void CueLaidPoints()

@@ -9,6 +9,7 @@ namespace Ropewright.Game.Levels;
 /// the character reaches its house or dies) or the shell's lost screen (a fall into water, which sends no result).
 /// Looks only at what happened after it was made; call <see cref="Poll"/> between frames or in a frame hook.
 /// </summary>
+/// <remarks>Every outcome the player is shown is counted, so a level that is both won and lost shows up as two.</remarks>
 internal sealed class LevelEndWatch : IDisposable
 {
     private const string ResultEvent = "progression01";
@@ -18,6 +19,7 @@ internal sealed class LevelEndWatch : IDisposable
     private readonly bool _lostContentsWereShown;
     private int _seenRequests;
     private bool _lostScreenPlayed;
+    private bool _lostCounted;
 
     public LevelEndWatch()
     {
@@ -36,7 +38,13 @@ internal sealed class LevelEndWatch : IDisposable
         _lostContentsWereShown = _lostContents.Exists() && _lostContents.ActiveInHierarchy;
     }
 
-    /// <summary>The outcome once the level has ended, else null. Allocates nothing.</summary>
+    /// <summary>The first outcome shown, or null while the level goes on.</summary>
+    public LevelOutcome? First { get; private set; }
+
+    /// <summary>How many outcomes were shown so far: more than one means a level both won and lost (or ended twice).</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Looks for new outcomes; returns the first one once the level has ended, else null. Allocates nothing.</summary>
     public LevelOutcome? Poll()
     {
         var requests = Analytics.Requests;
@@ -45,19 +53,18 @@ internal sealed class LevelEndWatch : IDisposable
             var request = requests[_seenRequests];
             if (request.Kind == AnalyticsRequestKind.Progression && request.Name == ResultEvent)
             {
-                _seenRequests++;
-                return request.Status == ProgressionStatus.Complete ? LevelOutcome.Won : LevelOutcome.Lost;
+                Note(request.Status == ProgressionStatus.Complete ? LevelOutcome.Won : LevelOutcome.Lost);
             }
         }
         // The lost screen's show list plays only when the screen opens; a shell without one still shows its contents.
         var lostShown = _lostScreenPlayed || (_lostScreen.Exists() && _lostScreen.IsPlaying)
             || (!_lostContentsWereShown && _lostContents.Exists() && _lostContents.ActiveInHierarchy);
-        if (lostShown)
+        if (lostShown && !_lostCounted)
         {
-            _lostScreenPlayed = false;
-            return LevelOutcome.Lost;
+            _lostCounted = true;
+            Note(LevelOutcome.Lost);
         }
-        return null;
+        return First;
     }
 
     public void Dispose()
@@ -66,6 +73,12 @@ internal sealed class LevelEndWatch : IDisposable
         {
             _lostScreen.Finished -= OnLostScreenPlayed;
         }
+    }
+
+    private void Note(LevelOutcome outcome)
+    {
+        First ??= outcome;
+        Count++;
     }
 
     private void OnLostScreenPlayed(FeedbackPlayer player) => _lostScreenPlayed = true;

@@ -4,31 +4,25 @@ namespace Ropewright.Game.Levels;
 
 public sealed partial class LevelVerifier
 {
-    private LevelPlay Simulate(LevelEndWatch watch, int ropes)
+    private LevelPlay Simulate(LevelPlayer player, int ropes)
     {
-        var playedAt = Time.Now;
         var liveShown = false;
-        LevelOutcome? outcome = null;
-        // Counting frames too ends the play if the level stops its clock (a time scale of 0 would hold it for ever).
-        var framesLeft = (int)MathF.Ceiling(TimeLimit / FrameSeconds);
-        while (outcome is null && Time.Now - playedAt < TimeLimit && framesLeft-- > 0)
+        var outcome = player.RunUntilOutcome(TimeLimit, sincePlay =>
         {
-            LevelMoment? moment = null;
-            if (!liveShown && Time.Now - playedAt >= LiveMomentSeconds)
+            if (liveShown || sincePlay < LiveMomentSeconds)
             {
-                liveShown = true;
-                moment = LevelMoment.Live;
+                return null;
             }
-            _runFrame(moment);
-            outcome = watch.Poll();
-        }
-        var seconds = Time.Now - playedAt;
+            liveShown = true;
+            return LevelMoment.Live;
+        });
+        var seconds = player.LastRunSeconds;
         if (outcome is not LevelOutcome ended)
         {
             return new LevelPlay(LevelOutcome.Undecided, seconds, ropes);
         }
-        RunFor(EndScreenSeconds);
-        _runFrame(LevelMoment.Ended);
+        player.RunFor(EndScreenSeconds);
+        player.RunFrame(LevelMoment.Ended);
         return new LevelPlay(ended, seconds, ropes, EndScreenNote(ended));
     }
 

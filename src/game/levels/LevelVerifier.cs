@@ -16,22 +16,17 @@ namespace Ropewright.Game.Levels;
 public sealed partial class LevelVerifier
 {
     /// <summary>Length of one frame, in seconds: the host's frame.</summary>
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = LevelPlayer.FrameSeconds;
 
     /// <summary>Most seconds of game time from Play to the outcome.</summary>
     public const float TimeLimit = 20f;
 
-    // A drag moves the pointer at most this far per frame (6 m/s at 60 frames a second), so the rope builder lays its
-    // path points along the hint's path as it would behind a finger.
-    private const float DragStep = 0.1f;
     private const float StartSettleSeconds = 0.8f;
-    private const float MenuCloseSeconds = 0.35f;
-    private const float HintWaitSeconds = 0.5f;
-    private const float RopeFinishSeconds = 1f;
     private const float BetweenRopesSeconds = 0.2f;
     private const float LiveMomentSeconds = 1.5f;
     private const float EndScreenSeconds = 1.6f;
 
+    private readonly World _world;
     private readonly ScriptedInput _input;
     private readonly Action<LevelMoment?> _runFrame;
     private readonly List<string> _errors = new();
@@ -43,6 +38,7 @@ public sealed partial class LevelVerifier
     /// frame of <see cref="FrameSeconds"/>.</param>
     public LevelVerifier(World world, ScriptedInput input, Action<LevelMoment?>? runFrame = null)
     {
+        _world = world;
         _input = input;
         _runFrame = runFrame ?? (_ => world.RunFrame(FrameSeconds));
         _listen = message =>
@@ -55,7 +51,7 @@ public sealed partial class LevelVerifier
     }
 
     /// <summary>True when the loaded scene holds a level controller, so it can be checked.</summary>
-    public static bool IsLevelLoaded() => FindLevelBrain() is not null;
+    public static bool IsLevelLoaded() => LevelPlayer.IsLevelLoaded();
 
     /// <summary>
     /// Plays the loaded level once: with <paramref name="withRopes"/> the hint's ropes are drawn and Play is clicked,
@@ -89,19 +85,18 @@ public sealed partial class LevelVerifier
 
     private LevelPlay Play(IReadOnlyList<RopeGesture>? ropes)
     {
-        var level = FindLevelBrain();
-        if (level is null)
+        using var player = new LevelPlayer(_world, _input, _runFrame);
+        if (player.Level is not { } level)
         {
             return LevelPlay.Broken("the scene has no level controller (LevelBrain)");
         }
-        using var watch = new LevelEndWatch();
         // First frames (the hint drawers sign up in theirs), the shell's menu and a hint shown at the start.
-        RunFor(StartSettleSeconds);
-        if (!StartFromMainMenu(out var blocked))
+        player.RunFor(StartSettleSeconds);
+        if (!player.StartFromMainMenu(out var blocked))
         {
             return LevelPlay.Broken(blocked);
         }
-        AwaitStartingHint(level);
+        player.AwaitStartingHint();
         string? problem = null;
         ropes ??= ReadHint(level, out problem);
         if (ropes is null)
@@ -111,20 +106,19 @@ public sealed partial class LevelVerifier
         if (ropes.Count == 0)
         {
             level.ActivateLevel();
-            return Simulate(watch, 0);
+            return Simulate(player, 0);
         }
-        var drawn = DrawAll(level, ropes);
+        var drawn = DrawAll(player, level, ropes);
         if (drawn.Outcome == LevelOutcome.Broken)
         {
             return drawn;
         }
-        return ClickPlay(level, out var why) ? Simulate(watch, drawn.Ropes) : LevelPlay.Broken(why, drawn.Ropes);
+        return player.PressPlay(out var why) ? Simulate(player, drawn.Ropes) : LevelPlay.Broken(why, drawn.Ropes);
     }
 
-    private LevelPlay DrawAll(LevelBrain level, IReadOnlyList<RopeGesture> ropes)
+    private LevelPlay DrawAll(LevelPlayer player, LevelBrain level, IReadOnlyList<RopeGesture> ropes)
     {
-        var builder = referenceManager.rm.Exists() ? referenceManager.rm.ropeDraw : null;
-        if (!builder.Exists())
+        if (player.Builder is null)
         {
             return LevelPlay.Broken("the level's registry names no rope builder");
         }
@@ -135,45 +129,17 @@ public sealed partial class LevelVerifier
             {
                 return LevelPlay.Broken($"rope \"{rope.Name}\" has fewer than two points", level.RopeCount);
             }
-            var before = builder.SpawnedRopesInfo.Count;
-            if (!DrawOneRope(rope.Points, builder, showDrawing: i == 0, out var why))
+            var before = player.TiedRopes;
+            if (!player.Draw(rope.Points, LevelPlayer.DefaultDragStep, out var why, i == 0 ? LevelMoment.Drawing : null))
             {
                 return LevelPlay.Broken($"rope \"{rope.Name}\": {why}", level.RopeCount);
             }
-            if (builder.SpawnedRopesInfo.Count == before)
+            if (player.TiedRopes == before)
             {
-                return LevelPlay.Broken($"rope \"{rope.Name}\" was not made (does it start on an anchor?)", level.RopeCount);
+                return LevelPlay.Broken($"rope \"{rope.Name}\" was not tied (does it start and end on an anchor?)", level.RopeCount);
             }
-            RunFor(BetweenRopesSeconds);
+            player.RunFor(BetweenRopesSeconds);
         }
         return new LevelPlay(LevelOutcome.Undecided, 0f, level.RopeCount);
-    }
-
-    private static LevelBrain? FindLevelBrain()
-    {
-        var roots = World.Current.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            if (roots[i].GetComponentInChildren<LevelBrain>() is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    private void RunFor(float seconds)
-    {
-        var frames = (int)MathF.Ceiling(seconds / FrameSeconds - 1e-3f);
-        for (var i = 0; i < frames; i++)
-        {
-            _runFrame(null);
-        }
-    }
-
-    private void Frame(InputEvent e, LevelMoment? moment = null)
-    {
-        _input.Enqueue(e);
-        _runFrame(moment);
     }
 }

@@ -45,7 +45,9 @@ public sealed partial class DrawRope
     }
 
     // Release after a press on an anchor: pin the rope to both anchors one physics step later and record it, or, when
-    // the release was not on a usable anchor, pin its start, record it and discard it.
+    // the release was not on a usable anchor (or the rope is longer than the settings allow), pin its start, record it
+    // and discard it. Every other way out of a gesture without a finished rope (a tap, a drag too short for a path, a
+    // rope that was never created) discards what there is and resets the builder, so the next gesture starts clean.
     private IEnumerator FinishRopeCompleted()
     {
         if (!rs.Exists() || !rb.Exists() || rs.GameFinished)
@@ -53,10 +55,13 @@ public sealed partial class DrawRope
             IsFinishing = false;
             yield break;
         }
-        var ValidRope = rb.HasValidStartAttachment && rb.HasValidEndAttachment;
+        var tooLong = IsTooLong();
+        var ValidRope = rb.HasValidStartAttachment && rb.HasValidEndAttachment && !tooLong;
         AttachmentInfo StartAttachment;
         AttachmentInfo EndtAttachment;
-        if (ValidRope)
+        // A rope without a path (a drag too short for a second point) is taken back below; with no rope at all the
+        // missing rope is reported one physics step after the release.
+        if (ValidRope && (HasPath || !active_Rope.Exists()))
         {
             StartAttachment = rb.GetAttachmentInfo(1);
             EndtAttachment = rb.GetAttachmentInfo(2);
@@ -66,7 +71,7 @@ public sealed partial class DrawRope
             if (!active_attachment1.Exists() || !active_attachment2.Exists())
             {
                 Log.Warning(NullCriticalError);
-                IsFinishing = false;
+                StartSequence(EndActiveRope(false));
                 yield break;
             }
             var groups = active_blueprint?.Groups;
@@ -74,7 +79,7 @@ public sealed partial class DrawRope
             var end = EndtAttachment.Attachment;
             if (groups is null || groups.Count == 0 || !start.Exists() || !end.Exists())
             {
-                IsFinishing = false;
+                StartSequence(EndActiveRope(false));
                 yield break;
             }
             Pin(active_attachment1, groups[0], start);
@@ -92,13 +97,17 @@ public sealed partial class DrawRope
             if (!active_attachment1.Exists())
             {
                 Log.Warning(NullCriticalError);
-                IsFinishing = false;
+                StartSequence(EndActiveRope(false));
                 yield break;
             }
-            if (active_blueprint?.Groups is not { Count: > 0 } groups || !anchor.Exists())
+            if (!HasPath || active_blueprint?.Groups is not { Count: > 0 } groups || !anchor.Exists())
             {
-                IsFinishing = false;
+                StartSequence(EndActiveRope(false));
                 yield break;
+            }
+            if (tooLong)
+            {
+                Log.Info($"A rope of {DrawnLength():0.0} m is longer than the {rs.MaximumRopeLength:0.#} m allowed (RopeSettings.MaximumRopeLength); it is taken back.");
             }
             Pin(active_attachment1, groups[0], anchor);
             anchor.OnAttachedToRope();
@@ -109,6 +118,32 @@ public sealed partial class DrawRope
         {
             StartSequence(EndActiveRope(false));
         }
+    }
+
+    // A rope has a path once its second point was laid; before that (a tap, a drag shorter than the point spacing)
+    // there is nothing to pin.
+    private bool HasPath => active_Rope.Exists() && active_Rope.Blueprint is not null && active_blueprint is { Path.Count: > 0 };
+
+    private bool IsTooLong() => rs.Exists() && rs.MaximumRopeLength > 0f && DrawnLength() > rs.MaximumRopeLength;
+
+    // The length of the gesture's path: from the start marker through the laid points to the end marker.
+    private float DrawnLength()
+    {
+        if (!dp.Exists() || !dp.StartPointTransform.Exists() || !dp.EndPointTransform.Exists())
+        {
+            return 0f;
+        }
+        var length = 0f;
+        var previous = dp.StartPointTransform.Position;
+        foreach (var point in PositionPoints)
+        {
+            if (point.Exists())
+            {
+                length += Vector3.Distance(previous, point.Position);
+                previous = point.Position;
+            }
+        }
+        return length + Vector3.Distance(previous, dp.EndPointTransform.Position);
     }
 
     private static void Pin(ParticleAttachment attachment, ParticleGroup group, RopeAttachable anchor)

@@ -26,6 +26,10 @@ public sealed class RopeSettings : Behaviour
     public float RopeMaxBend;
     public float MinimumDrawDistance;
     public float MinimumRopeLength;
+
+    /// <summary>Longest rope, in metres along the drawn path, that a release may finish; a longer one is taken back
+    /// like a release on empty space. 0 sets no limit. Default: 16 (longer than a level's frame is tall).</summary>
+    public float MaximumRopeLength;
     public Material? mat_BeingDrawn;
     public Material? mat_Inactive;
     public Material? mat_Active;
@@ -35,5 +39,6 @@ public sealed class RopeSettings : Behaviour
     {
         MinimumDrawDistance = 0.5f;
         MinimumRopeLength = 0.5f;
+        MaximumRopeLength = 16f;
     }
 }

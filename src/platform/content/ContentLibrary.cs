@@ -342,6 +342,24 @@ public sealed partial class ContentLibrary
         AddKind(new AssetKind(prefix, location, typeof(T), e => read(e)));
     }
 
+    /// <summary>The kind of a class marked <see cref="DataAssetAttribute"/>; the same kind again does nothing.</summary>
+    internal static void RegisterDataAsset(Type type, DataAssetAttribute asset)
+    {
+        if (type.IsValueType || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null
+            || !type.IsDefined(typeof(SerializableAttribute), false))
+        {
+            throw new ArgumentException($"{type.Name} is marked as a data asset, so it must be a [Serializable] class with a public parameterless constructor.", nameof(type));
+        }
+        lock (Kinds)
+        {
+            if (Kinds.Exists(k => k.Prefix == asset.Prefix && k.AssetType == type && k.Location == asset.Location))
+            {
+                return;
+            }
+        }
+        AddKind(new AssetKind(asset.Prefix, asset.Location, type, null));
+    }
+
     private static void AddKind(AssetKind kind)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(kind.Prefix);

@@ -24,7 +24,7 @@ public static class ContentTypes
     /// <summary>
     /// Makes the component and plain data types of <paramref name="assembly"/> nameable in content
     /// (for example the game's: <c>ContentTypes.RegisterAssembly(typeof(SomeGameType).Assembly)</c>). Registering
-    /// an assembly twice does nothing.
+    /// an assembly twice does nothing. Classes marked <see cref="DataAssetAttribute"/> become asset kinds here.
     /// </summary>
     public static void RegisterAssembly(Assembly assembly)
     {
@@ -52,6 +52,10 @@ public static class ContentTypes
                     && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
                 {
                     Add(PlainByName, type);
+                }
+                if (type.GetCustomAttribute<DataAssetAttribute>() is { } asset)
+                {
+                    ContentLibrary.RegisterDataAsset(type, asset);
                 }
             }
         }

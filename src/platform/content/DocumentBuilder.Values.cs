@@ -120,6 +120,10 @@ internal sealed partial class DocumentBuilder
             {
                 return ReadDictionary(type, node);
             }
+            if (definition == typeof(KeyedTable<,>))
+            {
+                return ReadKeyedTable(type, node);
+            }
         }
         return ReadPlain(type, node, existing);
     }
@@ -405,38 +409,65 @@ internal sealed partial class DocumentBuilder
     private IDictionary ReadDictionary(Type dictionaryType, ContentNode node)
     {
         var arguments = dictionaryType.GetGenericArguments();
-        var keyType = arguments[0];
-        if (keyType != typeof(string) && keyType != typeof(int) && !keyType.IsEnum)
-        {
-            throw Fail(node, $"dictionaries with {keyType.Name} keys cannot be set from content (keys are text, whole numbers or names of an enum).");
-        }
-        if (node.Kind != ContentNodeKind.Object)
-        {
-            throw Fail(node, $"expected a dictionary {{ \"key\": value, ... }}, not {node.Describe()}.");
-        }
+        RequireObjectWithKeys(arguments[0], node, "dictionaries", "a dictionary");
         var dictionary = (IDictionary)Activator.CreateInstance(dictionaryType)!;
         foreach (var (key, value) in node.Properties)
         {
             PushField($"[\"{ContentText.Clip(key)}\"]");
-            object keyValue;
-            if (keyType == typeof(string))
-            {
-                keyValue = key;
-            }
-            else if (keyType == typeof(int))
-            {
-                keyValue = int.TryParse(key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number)
-                    ? number
-                    : throw Fail(value, $"the key \"{ContentText.Clip(key)}\" is not a whole number.");
-            }
-            else
-            {
-                keyValue = ReadEnum(keyType, ContentNode.NewString(value.Offset, key));
-            }
-            dictionary[keyValue] = ReadValue(arguments[1], value, existing: null);
+            dictionary[ReadKey(arguments[0], key, value)] = ReadValue(arguments[1], value, existing: null);
             PopField();
         }
         return dictionary;
+    }
+
+    /// <summary>A table keeps the file's order; two spellings of one key ("1" and "01") are refused.</summary>
+    private object ReadKeyedTable(Type tableType, ContentNode node)
+    {
+        var arguments = tableType.GetGenericArguments();
+        RequireObjectWithKeys(arguments[0], node, "tables", "a table");
+        var table = (IKeyedTable)Activator.CreateInstance(tableType)!;
+        foreach (var (key, value) in node.Properties)
+        {
+            PushField($"[\"{ContentText.Clip(key)}\"]");
+            if (key.Length == 0)
+            {
+                throw Fail(value, "this entry has no key; write the entry's name or number before its value.");
+            }
+            var keyValue = ReadKey(arguments[0], key, value);
+            if (!table.TryAdd(keyValue, ReadValue(arguments[1], value, existing: null)))
+            {
+                throw Fail(value, $"the key {keyValue} appears twice in this table; every key names one entry.");
+            }
+            PopField();
+        }
+        return table;
+    }
+
+    private void RequireObjectWithKeys(Type keyType, ContentNode node, string plural, string one)
+    {
+        if (keyType != typeof(string) && keyType != typeof(int) && !keyType.IsEnum)
+        {
+            throw Fail(node, $"{plural} with {keyType.Name} keys cannot be set from content (keys are text, whole numbers or names of an enum).");
+        }
+        if (node.Kind != ContentNodeKind.Object)
+        {
+            throw Fail(node, $"expected {one} {{ \"key\": value, ... }}, not {node.Describe()}.");
+        }
+    }
+
+    private object ReadKey(Type keyType, string key, ContentNode value)
+    {
+        if (keyType == typeof(string))
+        {
+            return key;
+        }
+        if (keyType == typeof(int))
+        {
+            return int.TryParse(key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number)
+                ? number
+                : throw Fail(value, $"the key \"{ContentText.Clip(key)}\" is not a whole number.");
+        }
+        return ReadEnum(keyType, ContentNode.NewString(value.Offset, key));
     }
 
     /// <summary>

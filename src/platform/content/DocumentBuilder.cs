@@ -109,8 +109,20 @@ internal sealed partial class DocumentBuilder
         {
             return ReadWithElementReader(kind, node);
         }
-        var value = ReadValue(kind.AssetType, node, existing: null);
-        return value ?? throw Fail(node, $"a {kind.Prefix} cannot be null.");
+        var value = ReadValue(kind.AssetType, node, existing: null) ?? throw Fail(node, $"a {kind.Prefix} cannot be null.");
+        if (value is DataAsset asset)
+        {
+            asset.Name = name;
+            try
+            {
+                asset.Loaded();
+            }
+            catch (Exception ex) when (ex is FormatException or ArgumentException or InvalidOperationException)
+            {
+                throw Fail(node, $"the {kind.Prefix} was refused: {ex.Message}");
+            }
+        }
+        return value;
     }
 
     private object ReadWithElementReader(AssetKind kind, ContentNode node)

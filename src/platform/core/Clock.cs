@@ -35,15 +35,30 @@ public sealed class Clock
     }
 
     /// <summary>Length of one physics step in seconds of game time. Default: 0.02.</summary>
+    /// <remarks>
+    /// A value of 0 or below (or not a finite number) is refused and the step keeps its last positive value: a time
+    /// control that writes scale × step every frame would otherwise stall the physics loop when the game is paused.
+    /// The first refusal is logged as a warning; later ones are silent, since such a writer repeats every frame.
+    /// </remarks>
     public float FixedStep
     {
         get => _fixedStep;
         set
         {
-            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                if (!_fixedStepRefusalLogged)
+                {
+                    _fixedStepRefusalLogged = true;
+                    Log.Warning($"Fixed step {value} s refused: a physics step must be above 0; it stays {_fixedStep} s.");
+                }
+                return;
+            }
             _fixedStep = value;
         }
     }
+
+    private bool _fixedStepRefusalLogged;
 
     /// <summary>
     /// Most game time one frame may advance, in seconds: a longer frame (a hitch, a pause in a debugger) moves

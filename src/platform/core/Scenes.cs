@@ -6,7 +6,7 @@ public static class Scenes
     /// <summary>Loads the scene at <paramref name="buildIndex"/> at the end of this frame (at once between frames).
     /// Every root not marked <see cref="SceneObject.KeepAcrossLoads"/> is destroyed first; the new objects are made and
     /// enabled in file order, then <see cref="Loaded"/> is raised, and their first frames come on the next frame.
-    /// An index outside the build list logs an error and is ignored.</summary>
+    /// An index outside the build list logs a warning (index and list length) and loads nothing.</summary>
     public static void Load(int buildIndex) => World.Current.RequestSceneLoad(buildIndex);
 
     /// <summary>Build index of the loaded scene (−1 before the first load).</summary>

@@ -27,7 +27,8 @@ public static class Time
         set => Clock.Scale = value;
     }
 
-    /// <summary>Physics step length in seconds. Default: 0.02.</summary>
+    /// <summary>Physics step length in seconds. Default: 0.02. A value of 0 or below is refused (the step keeps its
+    /// last positive value) and logged once.</summary>
     public static float FixedStep
     {
         get => Clock.FixedStep;

@@ -98,6 +98,15 @@ internal static class TreeCopier
             }
             return result;
         }
+        if (value is IKeyedTable table)
+        {
+            var result = (IKeyedTable)Activator.CreateInstance(type)!;
+            for (var i = 0; i < table.Count; i++)
+            {
+                result.TryAdd(Copy(table.KeyAt(i), map, depth + 1)!, Copy(table.ValueAt(i), map, depth + 1));
+            }
+            return result;
+        }
         if (type.IsGenericType && value is IList list)
         {
             var result = (IList)Activator.CreateInstance(type)!;

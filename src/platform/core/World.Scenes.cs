@@ -17,15 +17,15 @@ public sealed partial class World
     public int SceneCount => SceneSource?.Count ?? 0;
 
     /// <summary>Asks for the scene at <paramref name="buildIndex"/> to be loaded at the end of the frame (at once when
-    /// called between frames). The last request of a frame wins. An index outside the build list logs an error line
-    /// and is ignored.</summary>
+    /// called between frames). The last request of a frame wins. An index outside the build list logs a warning naming
+    /// the index and the list's length, and loads nothing (the running scene goes on).</summary>
     public void RequestSceneLoad(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= SceneCount)
         {
-            Log.Error(SceneCount == 0
-                ? $"Scene load ignored: build index {buildIndex} was requested but the build list is empty."
-                : $"Scene load ignored: build index {buildIndex} is outside the build list (0 to {SceneCount - 1}).");
+            Log.Warning(SceneCount == 0
+                ? $"Scene load ignored: build index {buildIndex} was requested but the build list is empty (0 scenes)."
+                : $"Scene load ignored: build index {buildIndex} is outside the build list of {SceneCount} scenes (0 to {SceneCount - 1}).");
             return;
         }
         _requestedScene = buildIndex;

@@ -116,8 +116,13 @@ public abstract class Collider : Behaviour
     /// <summary>Call from a setter of anything that changes the shape.</summary>
     private protected void ShapeChanged() => Registry?.MarkShapeDirty(this);
 
-    /// <summary>Joins the physics world.</summary>
-    protected internal override void OnEnabled() => PhysicsWorld.Of(Owner).AddCollider(this);
+    /// <summary>Joins the physics world; the pointer then reaches <see cref="IPointerHandler"/> behaviours on colliders.</summary>
+    protected internal override void OnEnabled()
+    {
+        var physics = PhysicsWorld.Of(Owner);
+        ColliderPointer.Ensure(physics.World);
+        physics.AddCollider(this);
+    }
 
     /// <summary>Leaves the physics world, ending contacts and overlaps.</summary>
     protected internal override void OnDisabled() => Registry?.RemoveCollider(this);

@@ -31,6 +31,14 @@ public static class Physics
         set => Current.QueriesHitTriggers = value;
     }
 
+    /// <summary>Fastest a body or rope particle may move, in m/s; a faster one is held to it (with one warning per
+    /// object) so that one bad step cannot fling it out of the level.</summary>
+    public const float MaxSpeed = PhysicsWorld.MaxSpeed;
+
+    /// <summary>What the physics and rope layers of the current world have contained since it started (see
+    /// <see cref="PhysicsHealth"/>).</summary>
+    public static PhysicsHealth Health => Current.Health;
+
     /// <summary>Length of one physics step in seconds (the world's fixed step). Default: 0.02.</summary>
     public static float StepLength => World.Current.Clock.FixedStep;
 

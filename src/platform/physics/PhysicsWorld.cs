@@ -54,6 +54,7 @@ internal sealed partial class PhysicsWorld : WorldSystem
             AllowDeactivation = true,
         };
         Jitter.BroadPhaseFilter = new BroadPhase(this);
+        Jitter.PostSubStep += GuardAfterSubstep;
         InitQueries();
     }
 
@@ -139,6 +140,7 @@ internal sealed partial class PhysicsWorld : WorldSystem
             }
         }
 
+        GuardBodies(0f);
         Jitter.Step(step, multiThread: false);
         StepCount++;
 

@@ -1,13 +1,16 @@
 using Ropewright.Platform.Core;
+using Ropewright.Platform.Feedbacks;
 using Ropewright.Platform.Mathematics;
+using Ropewright.Platform.Tweening;
 
 namespace Ropewright.Platform.Rendering;
 
 /// <summary>
 /// Text standing in the scene, in its object's XY plane and read from −Z (from the camera), in the shipped font.
-/// Lines break at '\n'; the block is centred vertically on the object's origin.
+/// Lines break at '\n'; the block is centred vertically on the object's origin. Feedbacks set its text and fades
+/// drive the alpha of <see cref="Color"/>, so floating texts can stand in the world.
 /// </summary>
-public sealed class Text3D : Behaviour
+public sealed class Text3D : Behaviour, ITextTarget, IAlphaTarget
 {
     /// <summary>The text to show. Default: empty.</summary>
     public string Text = "";
@@ -20,6 +23,14 @@ public sealed class Text3D : Behaviour
 
     /// <summary>Horizontal placement of each line. Default: centred.</summary>
     public HorizontalAlignment Alignment = HorizontalAlignment.Center;
+
+    float IAlphaTarget.Alpha
+    {
+        get => Color.A;
+        set => Color = new Color(Color.R, Color.G, Color.B, value);
+    }
+
+    void ITextTarget.SetText(string text) => Text = text;
 
     /// <inheritdoc/>
     protected internal override void OnEnabled() => World.Current.GetSystem<RenderList>().Texts.Add(this);

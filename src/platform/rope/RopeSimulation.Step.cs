@@ -167,7 +167,8 @@ internal sealed partial class RopeSimulation
         }
     }
 
-    /// <summary>After the Jitter step: copy the particle positions into the solver; flag the rope when one is not finite.</summary>
+    /// <summary>After the Jitter step: copy the particle positions into the solver (the substep guard has kept them
+    /// finite).</summary>
     public void AfterStep()
     {
         var positions = Solver.Positions.Items;

@@ -36,6 +36,7 @@ internal sealed partial class RopeSimulation
     private const float MinLinkFraction = 0.9f;
 
     private readonly Jitter2.World _world;
+    private readonly Physics.PhysicsWorld _physics;
     private readonly List<Constraint> _constraints = new();
     private readonly List<Pin> _pins = new(2);
     private JBody?[] _bodies = Array.Empty<JBody?>();
@@ -52,6 +53,7 @@ internal sealed partial class RopeSimulation
     public RopeSimulation(RopeSystem system, RopeActor actor, RopeSolver solver)
     {
         _world = system.Jitter;
+        _physics = system.Physics;
         Actor = actor;
         Solver = solver;
     }

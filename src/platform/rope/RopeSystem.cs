@@ -189,6 +189,7 @@ internal sealed class RopeSystem : WorldSystem, IPairFilter
         for (var i = 0; i < _simulations.Count; i++)
         {
             _simulations[i].BeforeStep(step.StepDt);
+            _simulations[i].GuardParticles(0f);
         }
     }
 
@@ -197,6 +198,7 @@ internal sealed class RopeSystem : WorldSystem, IPairFilter
         for (var i = 0; i < _simulations.Count; i++)
         {
             _simulations[i].AfterSubstep(step.SubstepDt);
+            _simulations[i].GuardParticles(step.SubstepDt);
         }
     }
 

@@ -48,12 +48,15 @@ public sealed class HeadlessTests
         Assert.Contains("gesture.txt", run.Output);
     }
 
-    [Fact]
-    public void WrongCommandLine_ExitsTwoWithoutOpeningAWindow()
+    [Theory]
+    [InlineData("--frames needs a whole number", "--frames", "ten")]
+    [InlineData("--scene needs a scene file, not an empty value", "--headless", "--frames", "2", "--scene", "")]
+    public void WrongCommandLine_ExitsTwoWithoutOpeningAWindow(string message, params string[] args)
     {
-        var run = Executable.RunWithoutDisplay("--frames", "ten");
+        var run = Executable.RunWithoutDisplay(args);
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("--frames needs a whole number", run.Output);
+        Assert.Contains(message, run.Output);
+        Assert.DoesNotContain("   at ", run.Output);
     }
 }

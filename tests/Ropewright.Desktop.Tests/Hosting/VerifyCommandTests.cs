@@ -31,12 +31,15 @@ public sealed class VerifyCommandTests
     }
 
     [Theory]
-    [InlineData("--levle", "Unknown option '--levle'")]
-    [InlineData("--level", "--level needs a build index")]
-    [InlineData("--screenshots", "--screenshots needs a folder")]
-    public void Verify_RefusesAWrongCommandLineWithExitCodeTwo(string option, string message)
+    [InlineData("Unrecognized command or argument '--levle'", "--levle")]
+    [InlineData("Required argument missing for option: '--level'", "--level")]
+    [InlineData("--level needs a whole number from 0, not 'two'", "--level", "two")]
+    [InlineData("Required argument missing for option: '--screenshots'", "--screenshots")]
+    [InlineData("--screenshots needs a folder, not an empty value", "--window", "--screenshots", "")]
+    [InlineData("--screenshots needs --window", "--screenshots", "/tmp")]
+    public void Verify_RefusesAWrongCommandLineWithExitCodeTwo(string message, params string[] args)
     {
-        var run = Executable.RunWithoutDisplay("verify", option);
+        var run = Executable.RunWithoutDisplay(["verify", .. args]);
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Output);

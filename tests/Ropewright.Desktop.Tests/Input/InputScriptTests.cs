@@ -50,12 +50,29 @@ public sealed class InputScriptTests
     [InlineData("3 down world 1 2\n4 down world 1 2", "g.txt:2: 'down' while the pointer is already down")]
     [InlineData("# only a comment\n3 up world 1 2", "g.txt:2: 'up' while the pointer is not down")]
     [InlineData("# nothing\n\n", "g.txt: the input script has no events")]
+    [InlineData("3 press world 1 2 3 4 5 6 7 8 9 10 11 12 13 14 15 16 17 18 19 20", "found 23: '3 press world 1 2 3 4 5 6 7 8 9 10 11 12…' (64 characters)")]
     public void Mistakes_are_refused_naming_the_file_and_line(string text, string message)
     {
         var script = InputScript.Parse(text, "g.txt", out var error);
 
         Assert.Null(script);
         Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData("3 {0} world 1 2")]
+    [InlineData("{0} down world 1 2")]
+    [InlineData("3 down world {0} 2")]
+    [InlineData("3 down world 1 2 {0}")]
+    public void A_huge_bad_word_is_echoed_cut(string line)
+    {
+        var word = new string('x', 1_000_000);
+
+        InputScript.Parse(string.Format(line, word), "g.txt", out var error);
+
+        Assert.StartsWith("g.txt:1: ", error);
+        Assert.Matches(@"\(\d{7} characters\)", error);
+        Assert.True(error.Length < 400, error);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class ScreenshotTests
 
         var run = Executable.RunInWindow("--scene", scene, "--frames", "10", "--screenshot", png, "--data-dir", folder);
 
-        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(run.ExitCode == 1, run.Output);
         Assert.Contains("no-such-scene", run.Output);
         AssertShowsLoadMessage(Png.Read(png));
     }
@@ -51,7 +51,7 @@ public sealed class ScreenshotTests
 
         var run = Executable.RunInWindow("--scene", scene, "--frames", "10", "--screenshot", png, "--data-dir", folder);
 
-        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(run.ExitCode == 1, run.Output);
         Assert.Contains("malformed JSON", run.Output);
         AssertShowsLoadMessage(Png.Read(png));
     }

@@ -84,12 +84,13 @@ public sealed class LevelRoadTests
     }
 
     [Fact]
-    public void Each_end_of_level_call_sends_its_event_and_no_end_screen_comes_while_time_stands_still()
+    public void Only_the_first_end_of_level_call_counts_and_no_end_screen_comes_while_time_stands_still()
     {
         using var level = FlowLevel.Load(FlowScenes.Levels());
         var t = level.T;
         t.Step();
         level.Hud.ShowLevelFinishedUI(true);
+        level.Hud.ShowLevelFinishedUI(false);
         level.Hud.ShowLevelFinishedUI(false);
         Time.Scale = 0f;
         t.StepSeconds(3f);
@@ -97,12 +98,11 @@ public sealed class LevelRoadTests
 
         Time.Scale = 1f;
         t.StepSeconds(1.05f);
-        // Nothing hides the widgets of an earlier call: both screens and both buttons are up (and the prompt, as no
-        // rope was drawn).
-        Assert.Equal(["Button_NextLevel", "Button_Retry", "Button_UsualRetry", "DrawARopeIndicator", "ScreenLevelCompleted",
-            "ScreenLevelFailed"],
+        // The win stands: its screen and button are up, the later loss shows nothing and sends nothing.
+        Assert.Equal(["Button_NextLevel", "Button_UsualRetry", "DrawARopeIndicator", "ScreenLevelCompleted"],
             level.VisibleHud().Order());
-        Assert.Equal(["Start progression00", "Complete progression01", "Fail progression01"], level.AnalyticsFile());
+        Assert.Equal(["Start progression00", "Complete progression01"], level.AnalyticsFile());
+        Assert.Single(t.LogMessages, m => m.Kind == LogKind.Warning && m.Text.Contains("already won", StringComparison.Ordinal));
     }
 
     [Fact]

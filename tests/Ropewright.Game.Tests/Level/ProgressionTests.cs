@@ -57,11 +57,61 @@ public sealed class ProgressionTests
 
     [Theory]
     [InlineData(null, 1, false)]
-    [InlineData(4, 5, false)]
-    [InlineData(9, 3, true)]
-    public void The_loading_scene_loads_the_level_after_the_one_recorded_last(int? current, int loaded, bool completes)
+    [InlineData(0, 1, false)]                   // the loading scene itself
+    [InlineData(1, 1, false)]
+    [InlineData(4, 4, false)]                   // the level on screen when the game closed, solved or not
+    [InlineData(9, 9, false)]                   // the last level is resumed, not wrapped
+    [InlineData(10, 3, true)]                   // above the last level, inside the build list: completed
+    public void The_loading_scene_resumes_the_level_recorded_last(int? current, int loaded, bool completes)
     {
-        using var level = FlowLevel.Load(FlowScenes.Of([FlowScenes.Loading, .. Enumerable.Repeat(FlowScenes.Level, 10)]), 0,
+        using var level = LoadFromLoadingScene(current);
+
+        Assert.Equal(loaded, Scenes.ActiveIndex);
+        Assert.Equal(completes, Store.GetInt("GameCompleted") == 1);
+        Assert.Equal($"LEVEL {(completes ? loaded + 3 : loaded)}", level.LevelLabel);
+        Assert.DoesNotContain(level.T.LogMessages, m => m.Kind == LogKind.Warning);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-2)]
+    [InlineData(-5)]
+    [InlineData(11)]                            // one past the build list of 11 scenes
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    [InlineData(-int.MaxValue)]
+    public void A_stored_index_outside_the_build_list_starts_at_level_1_with_one_warning(int current)
+    {
+        using var level = LoadFromLoadingScene(current);
+        level.T.Step(3);
+
+        Assert.Equal(1, Scenes.ActiveIndex);
+        Assert.Equal("LEVEL 1", level.LevelLabel);
+        Assert.False(Store.HasKey("GameCompleted"));
+        var warning = Assert.Single(level.T.LogMessages, m => m.Kind == LogKind.Warning);
+        Assert.Contains($"\"CurrentIndex\" {current} is not a scene of the build list", warning.Text);
+        Assert.Empty(level.T.Errors);
+    }
+
+    [Theory]
+    [InlineData(2, int.MaxValue, "LEVEL 2147483647")]
+    [InlineData(2, int.MaxValue - 1, "LEVEL 2147483647")]
+    [InlineData(2, int.MaxValue - 2, "LEVEL 2147483647")]
+    [InlineData(2, int.MaxValue - 3, "LEVEL 2147483646")]
+    public void The_completed_label_saturates_instead_of_overflowing(int index, int highest, string label)
+    {
+        using var level = FlowLevel.Load(FlowScenes.Levels(), index, beforeLoad: _ =>
+        {
+            Store.SetInt("HighestIndex", highest);
+            Store.SetInt("GameCompleted", 1);
+        });
+
+        Assert.Equal(label, level.LevelLabel);
+    }
+
+    private static FlowLevel LoadFromLoadingScene(int? current)
+    {
+        var level = FlowLevel.Load(FlowScenes.Of([FlowScenes.Loading, .. Enumerable.Repeat(FlowScenes.Level, 10)]), 0,
             beforeLoad: _ =>
             {
                 if (current is int c)
@@ -70,8 +120,6 @@ public sealed class ProgressionTests
                 }
             });
         level.T.Step(2);
-        Assert.Equal(loaded, Scenes.ActiveIndex);
-        Assert.Equal(completes, Store.GetInt("GameCompleted") == 1);
-        Assert.Equal($"LEVEL {(completes ? loaded + 3 : loaded)}", level.LevelLabel);
+        return level;
     }
 }

@@ -42,14 +42,60 @@ public sealed class GameProgressionTests
                 }
             }
 
-            // The loading scene hands over to the level after the one recorded last.
+            // The loading scene resumes the level on screen when the game closed, not yet played.
             using var relaunched = GameLevels.Start(folder);
             relaunched.T.Load(0);
             relaunched.T.Step(2);
 
-            Assert.Equal(4, Scenes.ActiveIndex);
-            Assert.Equal("LEVEL 4", GameLevels.Label);
-            Assert.Equal((4, 4, -1), (relaunched.Stored("CurrentIndex"), relaunched.Stored("HighestIndex"), relaunched.Stored("GameCompleted")));
+            Assert.Equal(3, Scenes.ActiveIndex);
+            Assert.Equal("LEVEL 3", GameLevels.Label);
+            Assert.Equal((3, 3, -1), (relaunched.Stored("CurrentIndex"), relaunched.Stored("HighestIndex"), relaunched.Stored("GameCompleted")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    public static TheoryData<string, int[]> Relaunches => new()
+    {
+        // what each launch does before closing -> the level each launch opens
+        { "nothing; nothing; nothing", [1, 1, 1] },
+        { "open 8; nothing", [1, 8] },
+        { "open 8 then win and next; nothing", [1, 9] },
+        { "open 8; win and next; nothing", [1, 8, 9] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Relaunches))]
+    public void A_relaunch_resumes_the_level_on_screen_when_the_game_closed(string launches, int[] opened)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ropewright-relaunch-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var plays = launches.Split("; ");
+            Assert.Equal(plays.Length, opened.Length);
+            for (var i = 0; i < plays.Length; i++)
+            {
+                using var game = GameLevels.Start(folder);
+                game.T.Load(0);
+                game.T.Step(2);
+                Assert.True(opened[i] == Scenes.ActiveIndex, $"launch {i + 1} after \"{launches}\" opened {Scenes.ActiveIndex}");
+                Assert.Equal("LEVEL " + opened[i], GameLevels.Label);
+                if (plays[i].StartsWith("open 8", StringComparison.Ordinal))
+                {
+                    game.T.Load(8);
+                    game.T.Step();
+                    Assert.Equal("LEVEL 8", GameLevels.Label);
+                }
+                if (plays[i].EndsWith("win and next", StringComparison.Ordinal))
+                {
+                    Assert.Equal(LevelOutcome.Won, game.Play(withRopes: true).Outcome);
+                    game.Click(GameLevels.Hud.Button_NextLevel!);
+                    Assert.Equal(9, Scenes.ActiveIndex);
+                }
+                Assert.Empty(game.T.Errors);
+            }
         }
         finally
         {

@@ -255,24 +255,24 @@ public sealed class RopeDrawingTests
     }
 
     [Fact]
-    public void Without_drawing_permission_a_release_logs_the_missing_rope_a_step_later_and_keeps_the_points()
+    public void Without_drawing_permission_a_release_logs_the_missing_rope_a_step_later_and_resets_the_builder()
     {
         using var level = RopeLevel.Load();
         level.Builder.AllowRopeDrawing = false;
         level.Draw(15, RopeLevel.PegCenter, new Vector3(-0.5f, 4f, 0f), ShelfUnderside);
-        var points = level.Builder.PositionPoints.Count;
-        Assert.True(points > 3);
+        Assert.True(level.Builder.PositionPoints.Count > 3);
         Assert.Empty(level.RopeObjectNames);
         Assert.Equal(0, level.T.CountLogged("NULL CRITICAL ERROR"));
 
         level.T.Step();
         Assert.Equal(1, level.T.CountLogged("NULL CRITICAL ERROR"));
         level.T.Step(3);
-        Assert.Equal(points, level.Builder.PositionPoints.Count);
-        Assert.NotNull(level.Points.StartPointTransform);
+        // The gesture's points are dropped and the markers returned: the next gesture starts clean.
+        Assert.Empty(level.Builder.PositionPoints);
+        Assert.Null(level.Points.StartPointTransform);
+        Assert.Null(level.Points.EndPointTransform);
         Assert.Empty(level.Builder.SpawnedRopesInfo);
 
-        // Nothing was left half-finished: once allowed, the next gesture draws rope 0.
         level.Builder.AllowRopeDrawing = true;
         level.Draw(15, RopeLevel.PegCenter, new Vector3(-0.5f, 4f, 0f), ShelfUnderside);
         level.T.Step(2);

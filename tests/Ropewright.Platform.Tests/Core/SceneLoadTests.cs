@@ -107,7 +107,7 @@ public sealed class SceneLoadTests
     [InlineData(-1)]
     [InlineData(2)]
     [InlineData(99)]
-    public void Index_outside_the_build_list_is_logged_and_ignored(int index)
+    public void Index_outside_the_build_list_is_a_warning_naming_index_and_length_and_loads_nothing(int index)
     {
         using var t = TestWorld.Start(TwoScenes());
         t.Load(0);
@@ -116,7 +116,9 @@ public sealed class SceneLoadTests
         Scenes.Load(index);
         t.Step();
 
-        Assert.Single(t.Errors, e => e.Text.Contains($"build index {index}") && e.Text.Contains("outside the build list"));
+        Assert.Single(t.LogMessages, e => e.Kind == LogKind.Warning && e.Text.Contains($"build index {index} ")
+            && e.Text.Contains("outside the build list of 2 scenes"));
+        Assert.Empty(t.Errors);
         Assert.Equal(0, Scenes.ActiveIndex);
         Assert.Equal(new[] { "M1", "M2" }, t.World.Roots.Select(r => r.Name));
         Assert.DoesNotContain(Journal.Lines, l => l.EndsWith(".destroyed", StringComparison.Ordinal));
@@ -129,7 +131,7 @@ public sealed class SceneLoadTests
 
         Scenes.Load(0);
 
-        Assert.Single(t.Errors, e => e.Text.Contains("build list is empty"));
+        Assert.Single(t.LogMessages, e => e.Kind == LogKind.Warning && e.Text.Contains("build list is empty (0 scenes)"));
         Assert.Equal(-1, Scenes.ActiveIndex);
     }
 

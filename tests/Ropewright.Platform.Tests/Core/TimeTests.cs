@@ -72,7 +72,27 @@ public sealed class TimeTests
 
         Assert.Equal(20, counter.Steps);
         Assert.All(counter.DeltasSeen, d => Assert.Equal(0.01f, d));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Time.FixedStep = 0f);
         Assert.Throws<ArgumentOutOfRangeException>(() => Time.Scale = -1f);
+    }
+
+    [Fact]
+    public void A_fixed_step_of_zero_or_below_is_refused_keeps_the_last_step_and_is_logged_once()
+    {
+        using var t = TestWorld.Start();
+        var counter = new SceneObject("Counter").AddComponent<StepCounter>();
+        Time.FixedStep = 0.04f;
+
+        // What a slow-motion control writes every frame while the game is paused: scale 0 × 0.02.
+        foreach (var refused in new[] { 0f, -0.02f, float.NaN, 0f })
+        {
+            Time.FixedStep = refused;
+            Assert.Equal(0.04f, Time.FixedStep);
+        }
+        t.Step(10);
+
+        Assert.Equal(5, counter.Steps);
+        Assert.Single(t.LogMessages, m => m.Kind == LogKind.Warning && m.Text.Contains("Fixed step"));
+        Time.FixedStep = 0.02f;
+        Assert.Equal(0.02f, Time.FixedStep);
     }
 }

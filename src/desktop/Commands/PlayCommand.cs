@@ -1,0 +1,143 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Ropewright.Desktop.Input;
+using Ropewright.Platform.Core;
+
+namespace Ropewright.Desktop.Commands;
+
+/// <summary>
+/// The executable without a subcommand: plays the game in the window, or headless for a number of frames. An option
+/// of its own file joins by one line in <see cref="Options"/> and is read with <see cref="CommandLine.Get{T}"/>.
+/// </summary>
+internal static class PlayCommand
+{
+    public static readonly Option<int> Level = OptionValues.Count("--level", 0,
+        "Start at build index N of content/build.json [default: 0]");
+
+    public static readonly Option<string?> Scene = OptionValues.Path("--scene", "a scene file",
+        "Play one scene file instead of the build list (the kit samples: content/scenes/kit/)", "FILE", PathKind.File);
+
+    public static readonly Option<string?> DataDir = OptionValues.Path("--data-dir", "a folder",
+        "Keep the store, the log and analytics in DIR [default: $XDG_DATA_HOME/ropewright or ~/.local/share/ropewright]",
+        "DIR", PathKind.Folder);
+
+    public static readonly Option<string?> Screenshot = OptionValues.Path("--screenshot", "a PNG file name",
+        "Save the window as a PNG after the last frame, then quit (needs --frames)", "FILE", PathKind.NewFile);
+
+    public static readonly Option<int?> Frames = OptionValues.OptionalCount("--frames", 1,
+        "Run N frames of 1/60 s each, then quit");
+
+    public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (needs --frames)" };
+
+    public static readonly Option<string?> Input = OptionValues.Path("--input", "an input script file",
+        "Play the pointer gesture written in FILE instead of the mouse (format below)", "FILE", PathKind.File);
+
+    public static readonly Option<bool> Dev = new("--dev") { Description = "Developer overlay: frame time and the latest log lines" };
+
+    /// <summary>Every option of a play run, in the order that <c>--help</c> lists them.</summary>
+    public static IReadOnlyList<Option> Options { get; } =
+    [
+        Level,
+        Scene,
+        DataDir,
+        Screenshot,
+        Frames,
+        Headless,
+        Input,
+        Dev,
+    ];
+
+    /// <summary>Printed by <c>--help</c> after the options.</summary>
+    public const string Notes = """
+        Input scripts (--input): one pointer event a line, "FRAME down|move|up world|screen X Y", e.g.
+          "10 down world -2.2 4.5" (world: metres on the plane z = 0; screen: pixels from the bottom-left);
+          '#' starts a comment.
+
+        Keys: Escape pauses, F11 toggles full screen.
+
+        Kit samples (--scene): content/scenes/kit/kit_fixture.json, a mesh bent by its lattice and a wall a bomb breaks.
+        """;
+
+    /// <summary>Adds the options, the checks of pairs and the play action to <paramref name="root"/>.</summary>
+    public static void AddTo(RootCommand root)
+    {
+        foreach (var option in Options)
+        {
+            root.Options.Add(option);
+        }
+        root.Validators.Add(CheckPairs);
+        root.SetAction(Run);
+    }
+
+    /// <summary>The options of a parsed command line that had no errors.</summary>
+    public static CommandLine Read(ParseResult parsed) => new()
+    {
+        Level = parsed.GetValue(Level),
+        SceneFile = parsed.GetValue(Scene),
+        DataDir = parsed.GetValue(DataDir),
+        Screenshot = parsed.GetValue(Screenshot),
+        Frames = parsed.GetValue(Frames),
+        InputFile = parsed.GetValue(Input),
+        Headless = parsed.GetValue(Headless),
+        Dev = parsed.GetValue(Dev),
+        Parsed = parsed,
+    };
+
+    private static void CheckPairs(CommandResult result)
+    {
+        if (OptionValues.AnyValueRefused(result))
+        {
+            return;
+        }
+        var given = (Option option) => result.GetResult(option) is { Implicit: false };
+        if (given(Screenshot) && !given(Frames))
+        {
+            result.AddError("--screenshot needs --frames N: the number of frames to run before saving the picture.");
+        }
+        if (given(Screenshot) && given(Headless))
+        {
+            result.AddError("--screenshot needs a window; leave out --headless.");
+        }
+        if (given(Headless) && !given(Frames))
+        {
+            result.AddError("--headless needs --frames N: without a window nothing else would end the run.");
+        }
+        if (given(Level) && given(Scene))
+        {
+            result.AddError("--level picks a scene of content/build.json and --scene plays a file instead; give one of them.");
+        }
+    }
+
+    private static int Run(ParseResult parsed)
+    {
+        var options = Read(parsed);
+        InputScript? script = null;
+        if (options.InputFile is { } file && (script = InputScript.Load(file, out var error)) is null)
+        {
+            parsed.InvocationConfiguration.Error.WriteLine(error);
+            return ExitCodes.WrongCommandLine;
+        }
+        return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+    }
+
+    private static int RunHeadless(CommandLine options, InputScript? script)
+    {
+        using var session = GameSession.Start(options, (WindowHost.DefaultWidth, WindowHost.DefaultHeight), script: script);
+        HeadlessHost.Run(session, options.Frames ?? 1);
+        return session.Scenes.Failures > 0 ? ExitCodes.Failed : ExitCodes.Done;
+    }
+
+    private static int RunWindow(CommandLine options, InputScript? script)
+    {
+        using var window = WindowHost.Open(Platform.Content.ContentLibrary.FindFolder(), options.Dev);
+        if (window is null)
+        {
+            Console.Error.WriteLine("The window could not be opened (no display or no OpenGL 3.3). Run with --headless --frames N to play without one.");
+            return ExitCodes.Failed;
+        }
+        using var session = GameSession.Start(options, WindowHost.ScreenSize, window.Attach, script: script);
+        var code = window.Run(options.Frames, options.Screenshot);
+        Log.Info("Ropewright closed.");
+        return code == ExitCodes.Done && session.Scenes.Failures > 0 ? ExitCodes.Failed : code;
+    }
+}

@@ -1,0 +1,47 @@
+namespace Ropewright.Game.Level;
+
+public sealed partial class LevelBrain
+{
+    private bool _outcomeDecided;
+    private bool _outcomeWon;
+    private bool _lateOutcomeWarned;
+
+    /// <summary>True once the level was won or lost; whatever happens later does not change it.</summary>
+    public bool OutcomeDecided => _outcomeDecided;
+
+    /// <summary>True when the outcome that stands is a win (meaningful once <see cref="OutcomeDecided"/>).</summary>
+    public bool OutcomeWon => _outcomeWon;
+
+    /// <summary>
+    /// Claims the level's outcome. The first claim stands and returns true; every later one (a character reaching
+    /// its house after the ball fell into the pond, a second fall) returns false and is ignored, with one warning
+    /// for the level.
+    /// </summary>
+    /// <param name="won">A win (true) or a loss.</param>
+    /// <param name="how">What ended it, for the warning ("the house", "water", ...).</param>
+    internal bool ClaimOutcome(bool won, string how)
+    {
+        if (!_outcomeDecided)
+        {
+            _outcomeDecided = true;
+            _outcomeWon = won;
+            return true;
+        }
+        if (!_lateOutcomeWarned)
+        {
+            _lateOutcomeWarned = true;
+            Log.Warning($"The level was already {(_outcomeWon ? "won" : "lost")}; a later {(won ? "win" : "loss")} by {how} is ignored.");
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// <see cref="ClaimOutcome"/> on the current level's controller (through the registry); true when the scene has
+    /// none, so a scene without a level controller keeps every outcome.
+    /// </summary>
+    internal static bool ClaimCurrentOutcome(bool won, string how)
+    {
+        var level = referenceManager.rm.Exists() ? referenceManager.rm.levelBrain : null;
+        return !level.Exists() || level.ClaimOutcome(won, how);
+    }
+}

@@ -1,0 +1,25 @@
+using Ropewright.Platform.Mathematics;
+
+namespace Ropewright.Game.Runner;
+
+/// <summary>
+/// Marks for a level maker, drawn around the object by the developer overlay only: a solid and a wire box, a
+/// sphere and a label. The game itself never reads them.
+/// </summary>
+public sealed class Zent_Gizmos : Behaviour
+{
+    public bool OnlyOnSelected = true;
+    public bool DrawRect;
+    public Vector3 RectBounds;
+    public bool DrawWireRect;
+    public Vector3 RectWireBounds;
+    public bool DrawSphere;
+    public float Radius;
+    public Color GizmosColor;
+    public Vector3 m_Offset;
+    public bool WriteText;
+    public string TextToWrite = "";
+    public Color TextColor = new(1f, 1f, 1f, 1f);
+    public int TextFontSize = 10;
+    public Vector3 TextOffset;
+}

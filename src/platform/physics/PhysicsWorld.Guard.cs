@@ -1,0 +1,93 @@
+using System.Text;
+using Ropewright.Platform.Core;
+
+namespace Ropewright.Platform.Physics;
+
+/// <summary>
+/// Containment: no body enters a step or leaves a substep with a non-finite value, and no dynamic body leaves a
+/// substep faster than <see cref="MaxSpeed"/>. Jitter2 refuses non-finite input (a NaN pose throws from the collision code on every later
+/// step), and one runaway body would drag its ropes and neighbours along; so a body gone wrong is put back to its last
+/// finite state, or held to the limit, and reported once by name.
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Fastest a body or rope particle may move, in m/s: several times anything a level needs (a falling
+    /// ball reaches about 15 m/s, a thrown character 10 m/s).</summary>
+    internal const float MaxSpeed = 60f;
+
+    /// <summary>Fastest a body may spin, in radians per second (a half-metre ball rolling at 60 m/s spins at 240).</summary>
+    internal const float MaxAngularSpeed = 250f;
+
+    private long _nonFiniteResets;
+    private long _speedClamps;
+    private float _topSpeed;
+
+    /// <summary>What was contained so far in this world.</summary>
+    internal PhysicsHealth Health => new(_nonFiniteResets, _speedClamps, _topSpeed);
+
+    // After every substep, before Jitter moves the shapes' bounds with the new poses (which throws on a NaN pose).
+    private void GuardAfterSubstep(Jitter2.TimeStep step) => GuardBodies(step.SubstepDt);
+
+    /// <summary>Checks every moving body; <paramref name="step"/> is the time just simulated, or 0 before a step.</summary>
+    private void GuardBodies(float step)
+    {
+        var hosts = _hosts;
+        for (var i = 0; i < hosts.Count; i++)
+        {
+            var host = hosts[i];
+            if (host.IsStatic)
+            {
+                continue;
+            }
+            var result = host.Guard(MaxSpeed, MaxAngularSpeed, step, out var speed);
+            if (speed > _topSpeed)
+            {
+                _topSpeed = speed;
+            }
+            if (result != BodyGuardResult.Sound)
+            {
+                ReportContained(result == BodyGuardResult.NonFinite, host.FirstReport(result), host.Transform.Owner, "body", speed);
+            }
+        }
+    }
+
+    /// <summary>Counts one contained body or particle and logs it the first time for its object.</summary>
+    internal void ReportContained(bool nonFinite, bool first, SceneObject owner, string what, float speed)
+    {
+        if (nonFinite)
+        {
+            _nonFiniteResets++;
+        }
+        else
+        {
+            _speedClamps++;
+        }
+        if (!first)
+        {
+            return;
+        }
+        var name = PathOf(owner);
+        Log.Warning(nonFinite
+            ? $"Physics: {what} \"{name}\" went non-finite; it was put back to its last finite state."
+            : $"Physics: {what} \"{name}\" moved at {speed:0} m/s; it was held to {MaxSpeed:0} m/s.");
+    }
+
+    /// <summary>Notes a speed a step produced (rope particles report theirs here).</summary>
+    internal void NoteSpeed(float speed)
+    {
+        if (speed > _topSpeed)
+        {
+            _topSpeed = speed;
+        }
+    }
+
+    private static string PathOf(SceneObject owner)
+    {
+        var path = new StringBuilder(owner.Name);
+        for (var parent = owner.Transform.Parent; parent is not null; parent = parent.Parent)
+        {
+            path.Insert(0, parent.Owner.Name + "/");
+        }
+        return path.ToString();
+    }
+}
