@@ -66,6 +66,9 @@ internal sealed class WindowHost : IDisposable
 
     public SceneRenderer Scene => _scene;
 
+    /// <summary>Where the frame's sounds go; null plays none.</summary>
+    public Audio.AudioOutput? Audio { get; set; }
+
     /// <summary>The screen size to make the world with.</summary>
     public static (int Width, int Height) ScreenSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -131,6 +134,7 @@ internal sealed class WindowHost : IDisposable
         _text.Dpi = _target.Scale;
         _ui.Dpi = _target.Scale;
         world.RunFrame(delta);
+        Audio?.Frame(world, delta);
         PollMidFrame(screen.Width, screen.Height);
         _gui.Draw(world);
         _overlay.Draw(screen.Width, screen.Height, _session?.Scenes.LastError, _pause.IsPaused, MeasureFrame(), _pacer);

@@ -45,6 +45,7 @@ internal static class PlayCommand
         Headless,
         Input,
         Dev,
+        Audio.AudioCaptureOption.Option,
     ];
 
     /// <summary>Printed by <c>--help</c> after the options.</summary>
@@ -53,7 +54,7 @@ internal static class PlayCommand
           "10 down world -2.2 4.5" (world: metres on the plane z = 0; screen: pixels from the bottom-left);
           '#' starts a comment.
 
-        Keys: Escape pauses, F11 toggles full screen.
+        Keys: Escape opens and closes the pause menu, F11 toggles full screen.
 
         Kit samples (--scene): content/scenes/kit/kit_fixture.json, a mesh bent by its lattice and a wall a bomb breaks.
         """;
@@ -123,7 +124,10 @@ internal static class PlayCommand
     private static int RunHeadless(CommandLine options, InputScript? script)
     {
         using var session = GameSession.Start(options, (WindowHost.DefaultWidth, WindowHost.DefaultHeight), script: script);
-        HeadlessHost.Run(session, options.Frames ?? 1);
+        // Headless means no device; a capture still hears the mix.
+        var capture = options.Get(Audio.AudioCaptureOption.Option);
+        using var audio = capture is null ? null : Audio.AudioOutput.Open(useDevice: false, capture);
+        HeadlessHost.Run(session, options.Frames ?? 1, audio);
         return session.Scenes.Failures > 0 ? ExitCodes.Failed : ExitCodes.Done;
     }
 
@@ -135,6 +139,8 @@ internal static class PlayCommand
             Console.Error.WriteLine("The window could not be opened (no display or no OpenGL 3.3). Run with --headless --frames N to play without one.");
             return ExitCodes.Failed;
         }
+        using var audio = Audio.AudioOutput.Open(useDevice: true, options.Get(Audio.AudioCaptureOption.Option));
+        window.Audio = audio;
         using var session = GameSession.Start(options, WindowHost.ScreenSize, window.Attach, script: script);
         var code = window.Run(options.Frames, options.Screenshot);
         Log.Info("Ropewright closed.");

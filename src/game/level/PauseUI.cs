@@ -1,5 +1,6 @@
 using System.Collections;
 using Ropewright.Platform.Feedbacks;
+using Ropewright.Platform.Services;
 
 namespace Ropewright.Game.Level;
 
@@ -106,6 +107,8 @@ public sealed class PauseUI : Behaviour
     {
         yield return Wait.RealSeconds(WaitTime);
         Time.Scale = TimeScale;
+        // What is playing holds with the game and goes on with it.
+        AudioSettings.Paused = TimeScale == 0;
         if (TimeScale == 1)
         {
             isPaused = false;

@@ -3,8 +3,9 @@ using Ropewright.Desktop.Tests.Support;
 namespace Ropewright.Desktop.Tests.Window;
 
 /// <summary>
-/// Level 1 in the real window driven through the X server, as a player's mouse and keyboard reach it: clicks
-/// shorter than a frame, the pause key, a rope gesture under the pause menu.
+/// Level 1 in the real window driven through the X server, as a player's mouse and keyboard reach it: the pause
+/// key, a rope gesture under the pause menu. (Clicks shorter than a frame: <c>WindowInputTests</c>, which feeds the
+/// polls directly; through the X server their timing would depend on how busy the machine is.)
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class RealInputTests
@@ -21,24 +22,6 @@ public sealed class RealInputTests
     // software-drawn frame can stretch several times over.
     private const string MenuUp = "logged 'sdk start'; sleep 4";
 
-    // A click as xdotool makes it: press, 12 ms, release; inside one frame of the game.
-    private const string ShortClick = "xdotool click 1";
-
-    [DrivenWindowFact]
-    public void ShortClicks_StartPlayAndOpenThePauseMenu()
-    {
-        // In the smallest window the frame is drawn quickly even on a busy machine, so the test is about input, not
-        // about how long a software-drawn frame takes; the layout is the default one at a third of its size.
-        var shot = Run($"""
-            xdotool windowsize "$WINDOW" 180 320
-            {MenuUp}; at 90 167; {ShortClick}
-            sleep 1; at 162 20; {ShortClick}
-            """, frames: 660);
-
-        Assert.Equal((180, 320), (shot.Width, shot.Height));
-        Assert.True(CardShown(shot, 1f / 3f), "two short clicks should start play and open the pause menu");
-    }
-
     [DrivenWindowTheory]
     [InlineData(false)]
     [InlineData(true)]
@@ -53,7 +36,7 @@ public sealed class RealInputTests
             {(closeAgain ? "xdotool key Escape" : "")}
             """, frames: 720);
 
-        Assert.Equal(!closeAgain, CardShown(shot, 1f));
+        Assert.Equal(!closeAgain, CardShown(shot));
         if (closeAgain)
         {
             var rope = 0;
@@ -78,9 +61,9 @@ public sealed class RealInputTests
         return Png.Read(png);
     }
 
-    private static bool CardShown(Png shot, float scale)
+    private static bool CardShown(Png shot)
     {
-        var (left, top, width, height) = ((int)(Card.X * scale), (int)(Card.Y * scale), (int)(Card.Width * scale), (int)(Card.Height * scale));
+        var (left, top, width, height) = Card;
         var white = 0;
         for (var y = top; y < top + height; y++)
         {
