@@ -9,6 +9,7 @@ internal static class BenchmarkRegistry
     [
         AnimationBenchmark.Command,
         CoreBenchmark.Command,
+        KitBenchmark.Command,
         LoadBenchmark.Command,
         PackagesBenchmark.Command,
         PhysicsBenchmark.Command,

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Ropewright.Desktop.Developer;
 using Ropewright.Desktop.Input;
 using Ropewright.Desktop.Rendering;
 using Ropewright.Desktop.Text;
@@ -32,13 +33,15 @@ internal sealed class WindowHost : IDisposable
     private readonly UiRenderer _ui;
     private readonly GuiRenderer _gui;
     private readonly Overlay _overlay;
+    private readonly bool _developer;
     private readonly HostPause _pause = new();
     private readonly Stopwatch _clock = new();
     private readonly FramePacer _pacer;
+    private readonly PacingLine _pacing;
+    private double _lastShownAt;
     private GameSession? _session;
     private WindowInput? _input;
     private double _lastFrameAt;
-    private double _lastShownAt;
 
     private WindowHost(string? contentFolder, bool developer)
     {
@@ -50,8 +53,10 @@ internal sealed class WindowHost : IDisposable
         _scene = new SceneRenderer(_fonts, _target);
         _ui = new UiRenderer(_fonts, _target);
         _gui = new GuiRenderer(_text, _target);
-        _overlay = new Overlay(_text) { Developer = developer };
+        _overlay = new Overlay(_text);
+        _developer = developer;
         _pacer = new FramePacer(PollInput);
+        _pacing = new PacingLine(_text);
         _clock.Start();
     }
 
@@ -82,10 +87,10 @@ internal sealed class WindowHost : IDisposable
         world.GetSystem<RenderSystem>().Renderer = _scene;
         world.GetSystem<UiSystem>().FontMetrics = new UiFontMetrics(_fonts);
         world.GetSystem<UiOverlaySystem>().Renderer = _ui;
-        _overlay.Listen();
-        if (_overlay.Developer)
+        if (_developer)
         {
             world.GetSystem<HintRecorder>();
+            world.GetSystem<DeveloperOverlay>().Start();
         }
     }
 
@@ -136,8 +141,12 @@ internal sealed class WindowHost : IDisposable
         world.RunFrame(delta);
         Audio?.Frame(world, delta);
         PollMidFrame(screen.Width, screen.Height);
-        _gui.Draw(world);
-        _overlay.Draw(screen.Width, screen.Height, _session?.Scenes.LastError, _pause.IsPaused, MeasureFrame(), _pacer);
+        _gui.Draw(world, world.FindSystem<DeveloperOverlay>()?.ConsoleClearTop ?? 0f);
+        _overlay.Draw(screen.Width, screen.Height, _session?.Scenes.LastError, _pause.IsPaused);
+        if (_developer)
+        {
+            _pacing.Draw(screen.Width, screen.Height, MeasureFrame(), _pacer);
+        }
         _target.Present();
         if (screenshot is null)
         {
@@ -154,7 +163,6 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
-        _overlay.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         _target.Dispose();
@@ -200,7 +208,7 @@ internal sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Wall-clock seconds since the previous displayed frame, for the developer overlay.</summary>
+    /// <summary>Wall-clock seconds since the previous displayed frame, for the pacing line.</summary>
     private float MeasureFrame()
     {
         var now = _clock.Elapsed.TotalSeconds;

@@ -32,7 +32,7 @@ internal static class PlayCommand
     public static readonly Option<string?> Input = OptionValues.Path("--input", "an input script file",
         "Play the pointer gesture written in FILE instead of the mouse (format below)", "FILE", PathKind.File);
 
-    public static readonly Option<bool> Dev = new("--dev") { Description = "Developer overlay: frame time and the latest log lines" };
+    public static readonly Option<bool> Dev = new("--dev") { Description = "Developer overlay: log console, scene index, frame rate, scene buttons and developer keys" };
 
     /// <summary>Every option of a play run, in the order that <c>--help</c> lists them.</summary>
     public static IReadOnlyList<Option> Options { get; } =
@@ -55,8 +55,11 @@ internal static class PlayCommand
           '#' starts a comment.
 
         Keys: Escape opens and closes the pause menu, F11 toggles full screen.
+        With --dev the overlay lists its keys: T slow motion, H record a hint, Q fail, Space push, E close-up,
+          S start the level with the close-up.
 
-        Kit samples (--scene): content/scenes/kit/kit_fixture.json, a mesh bent by its lattice and a wall a bomb breaks.
+        Kit samples (--scene): content/scenes/kit/kit_fixture.json, a mesh bent by its lattice and a wall a bomb breaks;
+          content/scenes/kit/rope_sandbox.json, ropes drawn anywhere that E brings to life.
         """;
 
     /// <summary>Adds the options, the checks of pairs and the play action to <paramref name="root"/>.</summary>

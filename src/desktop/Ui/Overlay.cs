@@ -1,41 +1,24 @@
 using System.Numerics;
 using Raylib_cs;
 using Ropewright.Desktop.Text;
-using Ropewright.Platform.Core;
 
 namespace Ropewright.Desktop.Ui;
 
 /// <summary>
-/// What the host itself puts on screen over the game: why a scene did not load, the host's pause note, and the
-/// developer overlay (frame time and the latest log lines).
+/// What the host itself puts on screen over the game: why a scene did not load and the host's pause note. (The
+/// developer overlay of <c>--dev</c> is a set of game components; see <see cref="Developer.DeveloperOverlay"/>.)
 /// </summary>
-internal sealed class Overlay : IDisposable
+internal sealed class Overlay
 {
-    private const int LogLines = 6;
-
     private static readonly Color Card = new(34, 40, 52, 235);
     private static readonly Color Title = new(255, 214, 120, 255);
     private static readonly Color Body = new(236, 240, 246, 255);
 
     private readonly TextPainter _text;
-    private readonly string[] _log = new string[LogLines];
-    private readonly Color[] _logColors = new Color[LogLines];
-    private readonly char[] _timing = new char[128];
-    private int _logCount;
-    private float _smoothedMs = 16f;
 
     public Overlay(TextPainter text) => _text = text;
 
-    public bool Developer { get; set; }
-
-    /// <summary>Starts collecting log lines; call after the world's statics were reset, which drops listeners.</summary>
-    public void Listen()
-    {
-        Log.MessageLogged -= OnLogged;
-        Log.MessageLogged += OnLogged;
-    }
-
-    public void Draw(int width, int height, string? sceneError, bool paused, float frameSeconds, FramePacer pacer)
+    public void Draw(int width, int height, string? sceneError, bool paused)
     {
         if (sceneError is not null)
         {
@@ -45,13 +28,7 @@ internal sealed class Overlay : IDisposable
         {
             DrawPaused(width, height);
         }
-        if (Developer)
-        {
-            DrawDeveloper(width, frameSeconds, pacer);
-        }
     }
-
-    public void Dispose() => Log.MessageLogged -= OnLogged;
 
     private void DrawSceneError(string message, int width, int height)
     {
@@ -74,59 +51,5 @@ internal sealed class Overlay : IDisposable
         _text.DrawLine(title, new Vector2((width - titleWidth) * 0.5f, height * 0.42f), 56f, Color.White);
         var hintWidth = _text.Measure(hint, 22f);
         _text.DrawLine(hint, new Vector2((width - hintWidth) * 0.5f, height * 0.42f + 70f), 22f, Body);
-    }
-
-    private void DrawDeveloper(int width, float frameSeconds, FramePacer pacer)
-    {
-        _smoothedMs += (frameSeconds * 1000f - _smoothedMs) * 0.1f;
-        var fps = _smoothedMs > 0 ? 1000f / _smoothedMs : 0f;
-        Raylib.DrawRectangleRounded(new Rectangle(8, 8, width - 16, 30 + 20 * _logCount), 0.1f, 8, new Color(20, 24, 32, 170));
-        _smoothedMs.TryFormat(_timing.AsSpan(0, 16), out var msLength, "0.0");
-        var at = msLength;
-        " ms  ".AsSpan().CopyTo(_timing.AsSpan(at));
-        at += 5;
-        fps.TryFormat(_timing.AsSpan(at, 16), out var fpsLength, "0");
-        at += fpsLength;
-        " fps".AsSpan().CopyTo(_timing.AsSpan(at));
-        at += 4;
-        at += Append(_timing.AsSpan(at), "  cap ");
-        pacer.TargetRate.TryFormat(_timing.AsSpan(at), out var rateLength);
-        at += rateLength;
-        at += Append(_timing.AsSpan(at), " Hz ");
-        at += Append(_timing.AsSpan(at), pacer.Reason);
-        at += Append(_timing.AsSpan(at), ", display ");
-        pacer.DisplayRate.TryFormat(_timing.AsSpan(at), out var displayLength);
-        at += displayLength;
-        at += Append(_timing.AsSpan(at), " Hz, vsync asked");
-        _text.DrawLine(_timing.AsSpan(0, at), new Vector2(16, 13), 18f, Color.White);
-        for (var i = 0; i < _logCount; i++)
-        {
-            var line = _log[i].AsSpan();
-            _text.DrawLine(line.Length > 70 ? line[..70] : line, new Vector2(16, 36 + 20 * i), 15f, _logColors[i]);
-        }
-    }
-
-    private static int Append(Span<char> into, string text)
-    {
-        text.AsSpan().CopyTo(into);
-        return text.Length;
-    }
-
-    private void OnLogged(LogMessage message)
-    {
-        if (_logCount == LogLines)
-        {
-            Array.Copy(_log, 1, _log, 0, LogLines - 1);
-            Array.Copy(_logColors, 1, _logColors, 0, LogLines - 1);
-            _logCount--;
-        }
-        _log[_logCount] = message.Text;
-        _logColors[_logCount] = message.Kind switch
-        {
-            LogKind.Error => new Color(255, 140, 130, 255),
-            LogKind.Warning => new Color(255, 214, 120, 255),
-            _ => Body,
-        };
-        _logCount++;
     }
 }

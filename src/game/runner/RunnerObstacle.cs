@@ -4,20 +4,25 @@ using Ropewright.Platform.Physics;
 namespace Ropewright.Game.Runner;
 
 /// <summary>
-/// A block on a runner track that ends the run: the player touching it stops, is knocked back and the shell's
-/// level-lost screen opens. Only the first touch counts.
+/// Ends a run: the player touching the obstacle (a solid block, or a trigger volume such as the drop beside the
+/// track) stops running, is knocked back and the shell's level-lost screen opens. Only the first touch counts.
 /// </summary>
 public sealed class RunnerObstacle : Behaviour
 {
     private const string PlayerTag = "Player";
-    private static readonly Vector3 KnockBack = new(0f, 3f, -4f);
+
+    /// <summary>Velocity given to the player on the hit, in m/s. Default: up and back.</summary>
+    public Vector3 KnockBack = new(0f, 3f, -4f);
 
     /// <summary>True once the player has hit the obstacle.</summary>
     public bool Hit;
 
-    protected override void OnContactBegin(Contact contact)
+    protected override void OnContactBegin(Contact contact) => Stop(contact.OtherBody);
+
+    protected override void OnTriggerEnter(Collider other) => Stop(other.AttachedRigidBody);
+
+    private void Stop(RigidBody? body)
     {
-        var body = contact.OtherBody;
         if (Hit || !body.Exists() || !body.CompareTag(PlayerTag))
         {
             return;

@@ -78,7 +78,7 @@ public sealed class FragmentableBody : Behaviour
         {
             MakeBoxCut(look, volumes);
         }
-        if (look is not null && Pieces.Count == 0)
+        if (look is not null)
         {
             look.Enabled = false;
         }

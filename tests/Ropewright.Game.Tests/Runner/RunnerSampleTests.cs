@@ -1,0 +1,63 @@
+using Ropewright.Game.Runner;
+using Ropewright.Platform.UI;
+
+namespace Ropewright.Game.Tests.Runner;
+
+/// <summary>The runner sample played through from scripts, as a player would: tap the menu away, hold to run,
+/// drag to swerve.</summary>
+public sealed class RunnerSampleTests
+{
+    private const string Start = "45 down 270 300\n47 up 270 300\n60 down 270 300\n";
+
+    // Swerves left of the first red block, right of the second, left of the third, back to the middle; jumps once
+    // on the open track; lets go past the finish so the runner stops on a numbered block.
+    private static readonly string Winning = Start
+        + RunnerSample.Drag(232, 270, -80, 10) + RunnerSample.Drag(365, 190, 160, 20)
+        + RunnerSample.Drag(486, 350, -160, 20) + RunnerSample.Drag(578, 190, 80, 10)
+        + "640 key Space\n856 up 270 300\n";
+
+    [Fact]
+    public void Zigzag_past_the_blocks_reaches_the_finish_and_the_block_it_stops_on_completes_the_level()
+    {
+        using var s = RunnerSample.Load();
+        var fever = SceneObject.Find("HUD")!.GetComponentInChildren<FeverBar>()!;
+        var highestFever = 0f;
+        var highestJump = 0f;
+        s.Play(Winning, 1200, () =>
+        {
+            highestFever = MathF.Max(highestFever, fever.CurrentProgress);
+            if (Time.FrameCount is > 640 and < 700)
+            {
+                highestJump = MathF.Max(highestJump, s.Runner.Transform.Position.Y);
+            }
+            return s.CompletedShown;
+        });
+
+        Assert.True(s.CompletedShown);
+        Assert.False(s.LostShown);
+        Assert.True(highestFever >= 0.4f, $"gems picked up fill the fever bar (highest {highestFever})");
+        Assert.True(highestJump > 1.5f, $"Space jumps (highest {highestJump})");
+        var finish = SceneObject.Find("Finish")!.GetComponent<DistanceBasedLevelEnd>()!;
+        Assert.True(finish.CanlevelEnd);
+        Assert.Equal(["0", "10", "20", "30", "40", "50", "60", "70"], finish.SpawnedBlocks.Select(b => b.CounterText!.Text));
+        var z = s.Runner.Transform.Position.Z;
+        var stoppedOn = finish.SpawnedBlocks.Single(b => MathF.Abs(b.Transform.Position.Z - z) < 2f);
+        Assert.Equal("40", stoppedOn.CounterText!.Text);
+        Assert.Equal(2, SceneObject.Find("Gates")!.GetComponent<LevelEndMechanic>()!.lastEnteredBlockInt);
+        Assert.Equal(1f, SceneObject.Find("HUD")!.GetComponentInChildren<progressBar>()!.mask!.FillAmount);
+    }
+
+    [Fact]
+    public void Dragging_into_a_red_block_loses_and_never_completes()
+    {
+        using var s = RunnerSample.Load();
+        var script = Start + RunnerSample.Drag(150, 270, 90, 10); // right, into the first block's side of the track
+        s.Play(script, 1200, () => s.CompletedShown);
+        Assert.True(s.LostShown);
+        Assert.False(s.CompletedShown);
+        Assert.False(s.Runner.Enabled);
+        Assert.InRange(s.Runner.Transform.Position.Z, 20f, 30f);
+        var fill = SceneObject.Find("HUD")!.GetComponentInChildren<progressBar>()!.mask!.FillAmount;
+        Assert.InRange(fill, 0.25f, 0.4f);
+    }
+}
