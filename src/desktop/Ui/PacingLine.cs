@@ -38,7 +38,8 @@ internal sealed class PacingLine
         at += written;
         at += Append(line[at..], " Hz, vsync asked");
         var text = line[..at];
-        var y = height - Size - 14f;
+        // Above the developer panel along the foot of the window.
+        var y = height - Size - 96f;
         Raylib.DrawRectangleRounded(new Rectangle(8, y - 4, Math.Min(width - 16, _text.Measure(text, Size) + 16), Size + 10), 0.3f, 6, Back);
         _text.DrawLine(text, new Vector2(16, y), Size, Color.White);
     }
