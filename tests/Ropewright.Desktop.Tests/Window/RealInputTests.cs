@@ -18,6 +18,9 @@ public sealed class RealInputTests
     // The pause card: 820 x 820 reference units at half scale, 30 pixels above the centre.
     private static readonly (int X, int Y, int Width, int Height) Card = (65, 245, 410, 410);
 
+    // The Play button, shown once a rope is laid.
+    private static readonly (int X, int Y, int Width, int Height) PlayButton = (150, 800, 240, 70);
+
     // The level logs its start as it loads; its title card is up half a second of game time later, which a slow
     // software-drawn frame can stretch several times over.
     private const string MenuUp = "logged 'sdk start'; sleep 4";
@@ -29,25 +32,29 @@ public sealed class RealInputTests
     {
         var shot = Run($"""
             {MenuUp}; at {StartButton}; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
-            sleep 1; xdotool key Escape; sleep 0.8
+            sleep 2; xdotool key Escape; sleep 2
             at {LeftPeg}; xdotool mousedown 1; sleep 0.1
             for x in 200 230 260 290 320 350; do at $x 630; sleep 0.05; done
-            at {RightPeg}; sleep 0.1; xdotool mouseup 1; sleep 0.3
+            at {RightPeg}; sleep 0.1; xdotool mouseup 1; sleep 0.5
             {(closeAgain ? "xdotool key Escape" : "")}
-            """, frames: 720);
+            """, frames: 900);
 
         Assert.Equal(!closeAgain, CardShown(shot));
         if (closeAgain)
         {
-            var rope = 0;
-            for (var x = 190; x < 350; x++)
+            // A laid rope brings up the yellow Play button along the foot of the window; the same gesture without
+            // the pause menu does.
+            var yellow = 0;
+            for (var y = PlayButton.Y; y < PlayButton.Y + PlayButton.Height; y++)
             {
-                for (var y = 600; y < 680; y++)
+                for (var x = PlayButton.X; x < PlayButton.X + PlayButton.Width; x++)
                 {
-                    rope += IsRope(shot.At(x, y)) ? 1 : 0;
+                    var c = shot.At(x, y);
+                    yellow += c.R > 220 && c.G > 160 && c.B < 110 ? 1 : 0;
                 }
             }
-            Assert.True(rope < 40, $"no rope should have been laid under the pause menu, but {rope} rope-coloured pixels lie between the pegs");
+            Assert.True(yellow < PlayButton.Width * PlayButton.Height / 10,
+                $"no rope should have been laid under the pause menu, but the Play button shows ({yellow} yellow pixels)");
         }
     }
 
@@ -75,7 +82,4 @@ public sealed class RealInputTests
         }
         return white > width * height * 0.35f;
     }
-
-    // Orange while drawn, golden once laid.
-    private static bool IsRope((byte R, byte G, byte B) c) => c.R > 170 && c.G > 60 && c.B < 130 && c.R > c.B + 80;
 }
