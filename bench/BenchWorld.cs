@@ -19,8 +19,9 @@ internal sealed class BenchWorld : IDisposable
     /// <summary>The world, current from creation until disposal.</summary>
     public World World { get; }
 
-    /// <summary>Creates the world; <paramref name="name"/> keeps the temporary folders of benchmarks apart.</summary>
-    public static BenchWorld Create(string name, (int Width, int Height)? screenSize = null)
+    /// <summary>Creates the world; <paramref name="name"/> keeps the temporary folders of benchmarks apart, and
+    /// <paramref name="scenes"/>, when given, is the world's scene list.</summary>
+    public static BenchWorld Create(string name, (int Width, int Height)? screenSize = null, ISceneSource? scenes = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"ropewright-bench-{name}-{Environment.ProcessId}");
         Statics.ResetAll();
@@ -30,6 +31,7 @@ internal sealed class BenchWorld : IDisposable
             DataFolder = folder,
             LogToConsole = false,
             ScreenSize = screenSize ?? defaults.ScreenSize,
+            Scenes = scenes,
         });
         return new BenchWorld(world, folder);
     }

@@ -10,6 +10,7 @@ internal static class BenchmarkRegistry
         AnimationBenchmark.Command,
         CoreBenchmark.Command,
         KitBenchmark.Command,
+        LevelBenchmark.Command,
         LoadBenchmark.Command,
         PackagesBenchmark.Command,
         PhysicsBenchmark.Command,

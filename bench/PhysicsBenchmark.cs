@@ -186,6 +186,7 @@ internal static class PhysicsBenchmark
     private static List<Jitter2.Dynamics.RigidBody> BuildRaw(JWorld raw, int bodies)
     {
         raw.SubstepCount = PhysicsWorld.Substeps;
+        raw.SolveMode = PhysicsWorld.Solve;
         raw.SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxationIterations);
 
         var paddle = raw.CreateRigidBody();

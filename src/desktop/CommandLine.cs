@@ -27,6 +27,9 @@ internal sealed record CommandLine
     /// <summary>No window, no GPU: the frame loop alone.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Seed of the world's random generator (a replay sets the recorded one). Default: 1.</summary>
+    public int Seed { get; init; } = 1;
+
     /// <summary>Developer overlay on.</summary>
     public bool Dev { get; init; }
 

@@ -28,8 +28,13 @@ internal sealed class GameSession : IDisposable
     /// world and its message in <see cref="WatchedScenes.LastError"/>.</summary>
     /// <remarks><paramref name="prepare"/> runs on the new world before the first load (a host attaches itself there);
     /// then <paramref name="script"/>, when given, takes over the pointer (the window keeps the keys).</remarks>
+    /// <summary>Length of one frame of a fixed-step run (headless, <c>--frames</c>, recordings), in seconds.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <param name="beforeLoad">Runs last before the first load, once the input source is in place (a recorder
+    /// goes in front of it there).</param>
     public static GameSession Start(CommandLine options, (int Width, int Height) screen, Action<GameSession>? prepare = null,
-        bool logToConsole = true, InputScript? script = null)
+        bool logToConsole = true, InputScript? script = null, Action<GameSession>? beforeLoad = null)
     {
         Statics.ResetAll();
         var library = GameContent.Open();
@@ -45,6 +50,7 @@ internal sealed class GameSession : IDisposable
             LogToConsole = logToConsole,
             LogToFile = true,
             ScreenSize = screen,
+            Seed = options.Seed,
         });
         var session = new GameSession(world, scenes, contentFolder);
         prepare?.Invoke(session);
@@ -53,6 +59,7 @@ internal sealed class GameSession : IDisposable
             world.InputSource = new ScriptedPointer(script, world.InputSource as WindowInput);
             Log.Info($"Input script {script.Name}: {script.Events.Count} pointer events, frames {script.Events[0].Frame} to {script.Events[^1].Frame}.");
         }
+        beforeLoad?.Invoke(session);
         session.LoadFirstScene(options.SceneFile is null ? options.Level : 0, library);
         return session;
     }

@@ -96,14 +96,15 @@ internal sealed class WindowHost : IDisposable
 
     /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames of 1/60 s when given; then
     /// saves <paramref name="screenshot"/> when asked. Returns the process exit code.</summary>
-    public int Run(int? frames, string? screenshot)
+    /// <param name="fixedFrames">Every frame advances the game by 1/60 s however long it took (a recorded play).</param>
+    public int Run(int? frames, string? screenshot, bool fixedFrames = false)
     {
         var world = _session?.World ?? throw new InvalidOperationException("Attach a session before running.");
         using var quit = new QuitSignal();
         for (var frame = 1; !Raylib.WindowShouldClose() && !quit.Requested; frame++)
         {
             var last = frames is int n && frame >= n;
-            var delta = frames is null ? NextRealDelta() : FixedFrameSeconds;
+            var delta = frames is null && !fixedFrames ? NextRealDelta() : FixedFrameSeconds;
             if (!Frame(world, delta, last ? screenshot : null))
             {
                 return 1;

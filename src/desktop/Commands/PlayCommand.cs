@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Ropewright.Desktop.Input;
+using Ropewright.Desktop.Recording;
 using Ropewright.Platform.Core;
 
 namespace Ropewright.Desktop.Commands;
@@ -45,6 +46,8 @@ internal static class PlayCommand
         Headless,
         Input,
         Dev,
+        RecordingOptions.Record,
+        RecordingOptions.Replay,
         Audio.AudioCaptureOption.Option,
     ];
 
@@ -60,7 +63,7 @@ internal static class PlayCommand
 
         Kit samples (--scene): content/scenes/kit/kit_fixture.json, a mesh bent by its lattice and a wall a bomb breaks;
           content/scenes/kit/rope_sandbox.json, ropes drawn anywhere that E brings to life.
-        """;
+        """ + "\n\n" + RecordingOptions.Notes;
 
     /// <summary>Adds the options, the checks of pairs and the play action to <paramref name="root"/>.</summary>
     public static void AddTo(RootCommand root)
@@ -70,6 +73,7 @@ internal static class PlayCommand
             root.Options.Add(option);
         }
         root.Validators.Add(CheckPairs);
+        root.Validators.Add(RecordingOptions.Check);
         root.SetAction(Run);
     }
 
@@ -102,7 +106,7 @@ internal static class PlayCommand
         {
             result.AddError("--screenshot needs a window; leave out --headless.");
         }
-        if (given(Headless) && !given(Frames))
+        if (given(Headless) && !given(Frames) && !given(RecordingOptions.Replay))
         {
             result.AddError("--headless needs --frames N: without a window nothing else would end the run.");
         }
@@ -115,6 +119,10 @@ internal static class PlayCommand
     private static int Run(ParseResult parsed)
     {
         var options = Read(parsed);
+        if (options.Get(RecordingOptions.Replay) is { } replay)
+        {
+            return ReplayRun.Run(options, replay, parsed.InvocationConfiguration.Output, parsed.InvocationConfiguration.Error);
+        }
         InputScript? script = null;
         if (options.InputFile is { } file && (script = InputScript.Load(file, out var error)) is null)
         {
@@ -126,13 +134,24 @@ internal static class PlayCommand
 
     private static int RunHeadless(CommandLine options, InputScript? script)
     {
-        using var session = GameSession.Start(options, (WindowHost.DefaultWidth, WindowHost.DefaultHeight), script: script);
+        PlayRecorder? recorder = null;
+        using var session = GameSession.Start(options, (WindowHost.DefaultWidth, WindowHost.DefaultHeight), script: script,
+            beforeLoad: s => recorder = StartRecording(s, options));
+        using var recording = recorder;
+        recorder?.SceneLoaded();
         // Headless means no device; a capture still hears the mix.
         var capture = options.Get(Audio.AudioCaptureOption.Option);
         using var audio = capture is null ? null : Audio.AudioOutput.Open(useDevice: false, capture);
         HeadlessHost.Run(session, options.Frames ?? 1, audio);
-        return session.Scenes.Failures > 0 ? ExitCodes.Failed : ExitCodes.Done;
+        var saved = SaveRecording(recorder, options);
+        return session.Scenes.Failures > 0 || !saved ? ExitCodes.Failed : ExitCodes.Done;
     }
+
+    private static PlayRecorder? StartRecording(GameSession session, CommandLine options) =>
+        options.Get(RecordingOptions.Record) is null ? null : PlayRecorder.Begin(session, options);
+
+    private static bool SaveRecording(PlayRecorder? recorder, CommandLine options) =>
+        recorder is null || recorder.Save(options.Get(RecordingOptions.Record)!);
 
     private static int RunWindow(CommandLine options, InputScript? script)
     {
@@ -144,9 +163,15 @@ internal static class PlayCommand
         }
         using var audio = Audio.AudioOutput.Open(useDevice: true, options.Get(Audio.AudioCaptureOption.Option));
         window.Audio = audio;
-        using var session = GameSession.Start(options, WindowHost.ScreenSize, window.Attach, script: script);
-        var code = window.Run(options.Frames, options.Screenshot);
+        PlayRecorder? recorder = null;
+        using var session = GameSession.Start(options, WindowHost.ScreenSize, window.Attach, script: script,
+            beforeLoad: s => recorder = StartRecording(s, options));
+        using var recording = recorder;
+        recorder?.SceneLoaded();
+        // A recording is played back with fixed frames, so it is made with them.
+        var code = window.Run(options.Frames, options.Screenshot, fixedFrames: recorder is not null);
+        var saved = SaveRecording(recorder, options);
         Log.Info("Ropewright closed.");
-        return code == ExitCodes.Done && session.Scenes.Failures > 0 ? ExitCodes.Failed : code;
+        return code == ExitCodes.Done && (session.Scenes.Failures > 0 || !saved) ? ExitCodes.Failed : code;
     }
 }

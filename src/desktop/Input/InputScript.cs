@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using static Ropewright.Desktop.Commands.OptionValues;
 using Ropewright.Platform.Input;
+using Ropewright.Platform.Services;
 
 namespace Ropewright.Desktop.Input;
 
@@ -38,6 +39,9 @@ internal sealed class InputScript
     /// <summary>The file name the script was read from, for messages.</summary>
     public string Name { get; }
 
+    /// <summary>The largest script read.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     /// <summary>The events in the order they are played.</summary>
     public IReadOnlyList<ScriptedPointerEvent> Events => _events;
 
@@ -45,17 +49,25 @@ internal sealed class InputScript
     /// <paramref name="error"/>.</summary>
     public static InputScript? Load(string path, out string error)
     {
-        string text;
+        byte[]? bytes;
+        string problem;
         try
         {
-            text = File.ReadAllText(path);
+            // A pipe given by mistake would block the start for ever; a recording of an hour fits many times over.
+            bytes = LimitedFile.Read(path, MaxFileBytes, out problem);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            error = $"--input: the input script {path} cannot be read ({ex.Message}).";
+            problem = ex.Message;
+            bytes = null;
+        }
+        if (bytes is null)
+        {
+            error = $"--input: the input script {path} cannot be read ({problem}).";
             return null;
         }
-        return Parse(text, path, out error);
+        var text = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
+        return Parse(System.Text.Encoding.UTF8.GetString(text), path, out error);
     }
 
     /// <summary>Reads a script from <paramref name="text"/>; messages name it <paramref name="name"/>.</summary>

@@ -10,7 +10,7 @@ namespace Ropewright.Game.Levels;
 /// Looks only at what happened after it was made; call <see cref="Poll"/> between frames or in a frame hook.
 /// </summary>
 /// <remarks>Every outcome the player is shown is counted, so a level that is both won and lost shows up as two.</remarks>
-internal sealed class LevelEndWatch : IDisposable
+public sealed class LevelEndWatch : IDisposable
 {
     private const string ResultEvent = "progression01";
 

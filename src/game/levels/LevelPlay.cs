@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ropewright.Platform.Physics;
 
 namespace Ropewright.Game.Levels;
 
@@ -8,6 +9,12 @@ namespace Ropewright.Game.Levels;
 /// </summary>
 public readonly record struct LevelPlay(LevelOutcome Outcome, float Seconds, int Ropes, string Detail = "")
 {
+    /// <summary>The simulation's state hash at the end of the play (<see cref="Physics.StateHash"/>); 0 for a broken play.</summary>
+    public ulong Hash { get; init; }
+
+    /// <summary>The frame of the outcome, counted from the first frame of the play; 0 when there was none.</summary>
+    public int Frame { get; init; }
+
     /// <summary>A play that could not go on, with the reason.</summary>
     public static LevelPlay Broken(string why, int ropes = 0) => new(LevelOutcome.Broken, 0f, ropes, why);
 

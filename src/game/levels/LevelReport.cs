@@ -19,9 +19,12 @@ public sealed record LevelReport(int BuildIndex, string Name, LevelPlay Solution
             var ropes = Solution.Ropes == 1 ? "1 rope" : Solution.Ropes.ToString(CultureInfo.InvariantCulture) + " ropes";
             var solution = Solution.Outcome == LevelOutcome.Broken ? Solution.Describe() : Solution.Describe() + ", " + ropes;
             return string.Create(CultureInfo.InvariantCulture,
-                $"{BuildIndex,2}  {Name,-10}  solution: {solution,-28}  no rope: {NoRope.Describe(),-22}  {Verdict}");
+                $"{BuildIndex,2}  {Name,-10}  solution: {solution,-28}  no rope: {NoRope.Describe(),-22}  {HashText}{Verdict}");
         }
     }
+
+    // The solution's end state, so two runs of the check can be compared line by line.
+    private string HashText => Solution.Outcome == LevelOutcome.Broken ? "" : $"hash {Solution.Hash:x16}  ";
 
     private string Verdict
     {

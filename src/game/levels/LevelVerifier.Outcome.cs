@@ -1,4 +1,5 @@
 using Ropewright.Game.Level;
+using Ropewright.Platform.Physics;
 
 namespace Ropewright.Game.Levels;
 
@@ -6,6 +7,7 @@ public sealed partial class LevelVerifier
 {
     private LevelPlay Simulate(LevelPlayer player, int ropes)
     {
+        Phase = LevelPlayPhase.Live;
         var liveShown = false;
         var outcome = player.RunUntilOutcome(TimeLimit, sincePlay =>
         {
@@ -19,11 +21,13 @@ public sealed partial class LevelVerifier
         var seconds = player.LastRunSeconds;
         if (outcome is not LevelOutcome ended)
         {
-            return new LevelPlay(LevelOutcome.Undecided, seconds, ropes);
+            return new LevelPlay(LevelOutcome.Undecided, seconds, ropes) { Hash = Physics.StateHash() };
         }
+        var outcomeFrame = _frames;
+        Phase = LevelPlayPhase.Ending;
         player.RunFor(EndScreenSeconds);
         player.RunFrame(LevelMoment.Ended);
-        return new LevelPlay(ended, seconds, ropes, EndScreenNote(ended));
+        return new LevelPlay(ended, seconds, ropes, EndScreenNote(ended)) { Hash = Physics.StateHash(), Frame = outcomeFrame };
     }
 
     // The player must see the result: a won level shows its completed screen, a lost one its failed or lost screen.

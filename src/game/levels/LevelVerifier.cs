@@ -31,6 +31,7 @@ public sealed partial class LevelVerifier
     private readonly Action<LevelMoment?> _runFrame;
     private readonly List<string> _errors = new();
     private readonly Action<LogMessage> _listen;
+    private int _frames;
 
     /// <param name="world">The world the level is loaded in; its input source must be <paramref name="input"/>.</param>
     /// <param name="input">The scripted input the gestures are queued on.</param>
@@ -40,7 +41,12 @@ public sealed partial class LevelVerifier
     {
         _world = world;
         _input = input;
-        _runFrame = runFrame ?? (_ => world.RunFrame(FrameSeconds));
+        var run = runFrame ?? (_ => world.RunFrame(FrameSeconds));
+        _runFrame = moment =>
+        {
+            _frames++;
+            run(moment);
+        };
         _listen = message =>
         {
             if (message.Kind == LogKind.Error)
@@ -49,6 +55,9 @@ public sealed partial class LevelVerifier
             }
         };
     }
+
+    /// <summary>Where the current play stands; a frame runner reads it before each frame.</summary>
+    public LevelPlayPhase Phase { get; private set; }
 
     /// <summary>True when the loaded scene holds a level controller, so it can be checked.</summary>
     public static bool IsLevelLoaded() => LevelPlayer.IsLevelLoaded();
@@ -68,6 +77,7 @@ public sealed partial class LevelVerifier
     public LevelPlay PlayLoaded(IReadOnlyList<RopeGesture>? ropes)
     {
         _errors.Clear();
+        _frames = 0;
         Log.MessageLogged += _listen;
         try
         {
@@ -90,6 +100,7 @@ public sealed partial class LevelVerifier
         {
             return LevelPlay.Broken("the scene has no level controller (LevelBrain)");
         }
+        Phase = LevelPlayPhase.Starting;
         // First frames (the hint drawers sign up in theirs), the shell's menu and a hint shown at the start.
         player.RunFor(StartSettleSeconds);
         if (!player.StartFromMainMenu(out var blocked))
@@ -118,6 +129,7 @@ public sealed partial class LevelVerifier
 
     private LevelPlay DrawAll(LevelPlayer player, LevelBrain level, IReadOnlyList<RopeGesture> ropes)
     {
+        Phase = LevelPlayPhase.Drawing;
         if (player.Builder is null)
         {
             return LevelPlay.Broken("the level's registry names no rope builder");

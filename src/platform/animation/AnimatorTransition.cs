@@ -1,3 +1,4 @@
+using Ropewright.Platform.Core;
 namespace Ropewright.Platform.Animation;
 
 /// <summary>
@@ -15,6 +16,7 @@ public sealed class AnimatorTransition
     public List<AnimatorCondition> Conditions = new();
 
     /// <summary>Crossfade length in seconds of (scaled) animator time. Default: 0.15.</summary>
+    [Limits(0, 100_000)]
     public float Duration = 0.15f;
 
     /// <summary>Waits until the state has played to <see cref="ExitTime"/>. Default: false.</summary>

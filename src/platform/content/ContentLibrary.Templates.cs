@@ -4,6 +4,22 @@ namespace Ropewright.Platform.Content;
 
 public sealed partial class ContentLibrary
 {
+    /// <summary>How many templates may be built inside one another. Each level copies the levels below it, so deep
+    /// chains cost memory quadratically (and, unbounded, the stack); real content nests three or four.</summary>
+    public const int MaxTemplateNesting = 32;
+
+    /// <summary>True when a template placed now would nest deeper than <see cref="MaxTemplateNesting"/>.</summary>
+    internal bool TemplateNestingFull => _nesting.Count >= MaxTemplateNesting;
+
+    /// <summary>The templates being built, outermost first, shortened in the middle.</summary>
+    internal string NestingChain(string next)
+    {
+        var names = _nesting.Append(next).ToList();
+        return names.Count <= 6
+            ? string.Join(" → ", names)
+            : string.Join(" → ", names.Take(3)) + " → … → " + string.Join(" → ", names.TakeLast(2));
+    }
+
     /// <summary>A dormant copy of template <paramref name="name"/> to place in a file; fails for a template that
     /// is missing, broken, or still being built further up (a cycle).</summary>
     internal bool TryInstantiate(string name, out SceneObject copy, out string error)
@@ -72,11 +88,18 @@ public sealed partial class ContentLibrary
         }
         entry.State = TemplateState.Building;
         _nesting.Add(entry.Name);
+        // Read before the filter below: filters run before the inner builds' finally blocks have popped their names.
+        var outermost = _nesting.Count == 1;
         try
         {
             var document = ContentDocument.Parse(entry.Path, _files.Read(entry.Path));
             entry.Root = new DocumentBuilder(this, document).BuildTemplate(entry.Name, root => entry.Root = root);
             entry.State = TemplateState.Built;
+        }
+        catch (ContentException ex) when (ex.Unwinds && !outermost)
+        {
+            Fail(entry, ex.Message);
+            throw;
         }
         catch (ContentException ex)
         {

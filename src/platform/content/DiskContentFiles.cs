@@ -13,7 +13,7 @@ internal sealed class DiskContentFiles(string root) : ContentFiles
     {
         try
         {
-            return File.ReadAllBytes(Full(path));
+            return Services.LimitedFile.Read(Full(path), MaxFileBytes, out var problem) ?? throw new IOException(problem);
         }
         catch (UnauthorizedAccessException ex)
         {

@@ -29,6 +29,16 @@ internal sealed partial class DocumentBuilder
             {
                 throw Fail(templateNode, $"\"template\" takes a template name, not {templateNode.Describe()}.");
             }
+            if (_library.TemplateNestingFull)
+            {
+                PushField("template");
+                var limit = ContentLibrary.MaxTemplateNesting;
+                throw new ContentException(Fail(templateNode,
+                    $"templates nest more than {limit} deep ({_library.NestingChain(templateNode.Text)}); place the inner objects directly, so that no chain of templates is longer than {limit}.").Message)
+                {
+                    Unwinds = true,
+                };
+            }
             if (!_library.TryInstantiate(templateNode.Text, out var copy, out var error))
             {
                 PushField("template");
@@ -151,9 +161,15 @@ internal sealed partial class DocumentBuilder
                 obj.Transform.LocalRotation = (Quaternion)ReadValue(typeof(Quaternion), value, existing: null)!;
                 return true;
             case "scale":
-                obj.Transform.LocalScale = value.Kind == ContentNodeKind.Number
+                var scale = value.Kind == ContentNodeKind.Number
                     ? new Vector3(ReadFloat(value))
                     : (Vector3)ReadValue(typeof(Vector3), value, existing: null)!;
+                if (scale.X == 0 || scale.Y == 0 || scale.Z == 0)
+                {
+                    // Fine for a widget that a tween grows in; checked once the components exist (CheckFlatShapes).
+                    _flatObjects.Add((obj, value));
+                }
+                obj.Transform.LocalScale = scale;
                 return true;
             default:
                 return false;
@@ -339,6 +355,26 @@ internal sealed partial class DocumentBuilder
         return found ?? throw Fail(at,
             $"\"{PathOf(parent)}\"{note} has no child \"{ContentText.Clip(name)}\""
             + Suggestions.DidYouMean(name, parent.Transform.Children.Select(c => c.Owner.Name)));
+    }
+
+    /// <summary>
+    /// Refuses a scale of 0 over a collider: the physics shape would have no size (a body without volume, contacts
+    /// with no normal). Widgets and meshes may start flat, since nothing divides by their scale.
+    /// </summary>
+    private void CheckFlatShapes()
+    {
+        foreach (var (obj, node) in _flatObjects)
+        {
+            if (obj.GetComponentInChildren<Physics.Collider>(includeInactive: true) is { } collider)
+            {
+                _holder = obj;
+                _field.Clear();
+                PushField("scale");
+                var where = collider.Owner == obj ? "" : $" (on \"{PathOf(collider.Owner)}\" below it)";
+                throw Fail(node, $"\"scale\" is 0 on an axis of an object with a {collider.GetType().Name}{where}, whose shape would have no size; scale it by a small number such as 0.001.");
+            }
+        }
+        _flatObjects.Clear();
     }
 
     private void ApplyFields()

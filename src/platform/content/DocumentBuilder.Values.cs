@@ -531,6 +531,10 @@ internal sealed partial class DocumentBuilder
         {
             throw Expected(member.ValueType, node);
         }
+        if (member.Limits is { } limits && value is IConvertible and not (string or bool or Enum))
+        {
+            CheckLimits(limits, Convert.ToDouble(value, CultureInfo.InvariantCulture), node);
+        }
         try
         {
             member.SetValue(owner, value);
@@ -544,4 +548,14 @@ internal sealed partial class DocumentBuilder
             throw Fail(node, $"the value was refused: {ex.Message}");
         }
     }
+
+    private void CheckLimits(LimitsAttribute limits, double value, ContentNode node)
+    {
+        if (!limits.Allows(value))
+        {
+            throw Fail(node, $"{Number(value)} is out of range ({Number(limits.Minimum)} to {Number(limits.Maximum)}).");
+        }
+    }
+
+    private static string Number(double value) => value.ToString("0.#########", CultureInfo.InvariantCulture);
 }

@@ -18,6 +18,7 @@ internal sealed partial class DocumentBuilder
     private readonly List<SceneObject> _roots = new();
     private readonly List<FieldJob> _jobs = new();
     private readonly List<string> _field = new();
+    private readonly List<(SceneObject Object, ContentNode Scale)> _flatObjects = new();
 
     // What the error messages name: the object being built (or its would-be path) or the asset being read.
     private SceneObject? _holder;
@@ -60,6 +61,7 @@ internal sealed partial class DocumentBuilder
             _roots.Add(BuildObject(item, parent: null, defaultName: "Object"));
         }
         ApplyFields();
+        CheckFlatShapes();
         return _roots;
     }
 
@@ -72,6 +74,7 @@ internal sealed partial class DocumentBuilder
         var root = BuildObject(_document.Root, parent: null, defaultName: name, onRootMade);
         _roots.Add(root);
         ApplyFields();
+        CheckFlatShapes();
         return root;
     }
 

@@ -17,6 +17,7 @@ public sealed class StoredMember
         _field = field;
         Name = field.Name;
         ValueType = field.FieldType;
+        Limits = field.GetCustomAttribute<LimitsAttribute>();
     }
 
     internal StoredMember(PropertyInfo property)
@@ -24,6 +25,7 @@ public sealed class StoredMember
         _property = property;
         Name = property.Name;
         ValueType = property.PropertyType;
+        Limits = property.GetCustomAttribute<LimitsAttribute>();
     }
 
     /// <summary>The member's name exactly as declared.</summary>
@@ -31,6 +33,9 @@ public sealed class StoredMember
 
     /// <summary>The declared type of the value.</summary>
     public Type ValueType { get; }
+
+    /// <summary>The range content files may give this member, or null for any value of its type.</summary>
+    public LimitsAttribute? Limits { get; }
 
     /// <summary>Reads the value from <paramref name="owner"/>.</summary>
     public object? GetValue(object owner) => _field is not null ? _field.GetValue(owner) : _property!.GetValue(owner);

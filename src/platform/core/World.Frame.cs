@@ -100,7 +100,7 @@ public sealed partial class World
                 }
                 catch (Exception ex)
                 {
-                    Log.Exception(ex, $"OnFirstFrame of {behaviour.GetType().Name} on '{behaviour.Name}'");
+                    HookFailures.Report(ex, behaviour, "OnFirstFrame");
                 }
             }
         }
@@ -161,7 +161,7 @@ public sealed partial class World
         }
     }
 
-    private static void RunPass(List<Behaviour> list, HookSet hook)
+    private void RunPass(List<Behaviour> list, HookSet hook)
     {
         // Behaviours made during the pass wait for the next frame: only the first `count` are served.
         var count = list.Count;
@@ -184,7 +184,13 @@ public sealed partial class World
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, $"{hook} hook of {behaviour.GetType().Name} on '{behaviour.Name}'");
+                HookFailures.Report(ex, behaviour, hook switch
+                {
+                    HookSet.Frame => "Frame hook",
+                    HookSet.LateFrame => "LateFrame hook",
+                    HookSet.PhysicsStep => "PhysicsStep hook",
+                    _ => "Gui hook",
+                });
             }
         }
     }

@@ -341,7 +341,7 @@ public sealed partial class World
         }
     }
 
-    private static void Guard(Component component, Action<Component> hook, string hookName)
+    private void Guard(Component component, Action<Component> hook, string hookName)
     {
         try
         {
@@ -349,7 +349,7 @@ public sealed partial class World
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, $"{hookName} of {component.GetType().Name} on '{component.Name}'");
+            HookFailures.Report(ex, component, hookName);
         }
     }
 }

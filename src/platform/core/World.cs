@@ -76,6 +76,9 @@ public sealed partial class World : IDisposable
     /// <summary>The persistent key-value store.</summary>
     public KeyValueStore Store { get; }
 
+    /// <summary>The log of hooks that throw, once per hook and object (see <see cref="Core.HookFailures"/>).</summary>
+    internal HookFailures HookFailures { get; } = new();
+
     internal SequenceRunner Sequences { get; }
 
     internal ISceneSource? SceneSource { get; }

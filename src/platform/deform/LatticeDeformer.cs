@@ -28,6 +28,7 @@ public sealed class LatticeDeformer : Behaviour
 
     /// <summary>Squares per edge of the cube made for a renderer that draws the built-in cube; 1 to 64.
     /// Default: 8. Read when the lattice is first used.</summary>
+    [Limits(1, 64)]
     public int CubeDivisions = 8;
 
     /// <summary>Moves of control points from the bounds (world metres), applied whenever the lattice is placed on

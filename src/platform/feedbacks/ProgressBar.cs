@@ -29,18 +29,21 @@ public sealed class ProgressBar : Behaviour
     public float InitialValue;
 
     /// <summary>Seconds the foreground bar takes to reach a new value. Default: 0.15.</summary>
+    [Limits(0, 100_000)]
     public float ForegroundDuration = 0.15f;
 
     /// <summary>Seconds the delayed bar waits before following an increase. Default: 0.4.</summary>
     public float DelayBeforeIncrease = 0.4f;
 
     /// <summary>Seconds the delayed bar takes to follow an increase. Default: 0.3.</summary>
+    [Limits(0, 100_000)]
     public float DelayedBarIncreasingDuration = 0.3f;
 
     /// <summary>Seconds the delayed bar waits before following a decrease. Default: 0.4.</summary>
     public float DelayBeforeDecrease = 0.4f;
 
     /// <summary>Seconds the delayed bar takes to follow a decrease. Default: 0.3.</summary>
+    [Limits(0, 100_000)]
     public float DelayedBarDecreasingDuration = 0.3f;
 
     /// <summary>Easing of both bars' moves. Default: <see cref="Tweening.Ease.OutQuad"/>.</summary>
@@ -53,6 +56,7 @@ public sealed class ProgressBar : Behaviour
     public System.Numerics.Vector3 BumpPunch = new(0.1f);
 
     /// <summary>Seconds a bump lasts. Default: 0.2.</summary>
+    [Limits(0, 100_000)]
     public float BumpDuration = 0.2f;
 
     /// <summary>The transform bumped. Empty: this object's.</summary>

@@ -13,6 +13,7 @@ public sealed class PunchScaleFeedback : TransformTweenFeedback
     public Vector3 Punch = new(0.1f);
 
     /// <summary>Swings per second. Default: 10.</summary>
+    [Limits(0, 1_000)]
     public int Vibrato = 10;
 
     /// <summary>How far swings go back past the start, 0–1. Default: 1.</summary>

@@ -13,6 +13,7 @@ public sealed class ShakeScaleFeedback : TransformTweenFeedback
     public Vector3 Strength = new(0.2f);
 
     /// <summary>Steps per second. Default: 10.</summary>
+    [Limits(0, 1_000)]
     public int Vibrato = 10;
 
     /// <summary>Randomness of the directions, 0–180. Default: 90.</summary>

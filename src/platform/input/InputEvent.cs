@@ -17,5 +17,6 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position =
             case InputEventKind.KeyUp: state.ReleaseKey(Key); break;
             case InputEventKind.Character: state.TypeCharacter(Character); break;
         }
+        state.EventApplied?.Invoke(this);
     }
 }

@@ -36,6 +36,10 @@ public sealed class InputState
     /// keys (enter, backspace, delete, arrows) are reported as keys, not characters.</summary>
     public ReadOnlySpan<char> TypedCharacters => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_typed);
 
+    /// <summary>Hears every event an input source applies through <see cref="InputEvent.ApplyTo"/>, in order, at the
+    /// input point of the frame: a recorder of plays sets it. Null (the default) costs nothing.</summary>
+    public Action<InputEvent>? EventApplied { get; set; }
+
     /// <summary>Clears the per-frame flags; held state carries over.</summary>
     public void BeginFrame()
     {

@@ -18,14 +18,13 @@ namespace Ropewright.Platform.Physics;
 /// </remarks>
 internal sealed partial class BodyHost
 {
-    private readonly List<RigidBodyShape> _shapeBuffer = new(4);
-
     public BodyHost(PhysicsWorld registry, Transform transform, RigidBody? component)
     {
         Registry = registry;
         Transform = transform;
         Component = component;
         Native = registry.Jitter.CreateRigidBody();
+        BodyReserve.Reserve(Native, component is null ? 8 : 32);
         Native.Tag = this;
         ApplyMotionType();
     }
@@ -127,7 +126,11 @@ internal sealed partial class BodyHost
     public void Rebuild()
     {
         ShapesDirty = false;
-        Native.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One by one: clearing them all at once builds a set of their ids.
+        for (var i = Native.Shapes.Count - 1; i >= 0; i--)
+        {
+            Native.RemoveShape(Native.Shapes[i], MassInertiaUpdateMode.Preserve);
+        }
         var hostPosition = Transform.Position;
         var hostRotation = Transform.Rotation;
         var inverseHost = Quaternion.Conjugate(hostRotation);
@@ -144,7 +147,11 @@ internal sealed partial class BodyHost
             collider.BuiltRotation = Quaternion.Normalize(inverseHost * t.Rotation * collider.LocalShapeRotation);
             collider.BuiltScale = t.LossyScale;
             collider.SyncedVersion = t.Version;
-            collider.Shape = collider.CreateShape(Vector3.Abs(collider.BuiltScale));
+            var scale = Vector3.Abs(collider.BuiltScale);
+            var kept = collider.Shape;
+            collider.Shape = kept is not null and not TransformedShape && kept.RigidBody is null && collider.TryResize(kept, scale)
+                ? kept
+                : collider.CreateShape(scale);
         }
 
         if (colliders.Count == 1)
@@ -169,14 +176,9 @@ internal sealed partial class BodyHost
             }
         }
 
-        _shapeBuffer.Clear();
         for (var i = 0; i < colliders.Count; i++)
         {
-            _shapeBuffer.Add(colliders[i].Shape!);
-        }
-        if (_shapeBuffer.Count > 0)
-        {
-            Native.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
+            Native.AddShape(colliders[i].Shape!, MassInertiaUpdateMode.Preserve);
         }
         ApplyMaterial();
         if (Component is not null && Native.MotionType == MotionType.Dynamic)

@@ -35,7 +35,19 @@ public sealed class BoxCollider : PrimitiveCollider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
-        var size = Vector3.Max(Vector3.Abs(_size) * scale, new Vector3(1e-4f));
+        var size = SizeAt(scale);
         return new BoxShape(size.X, size.Y, size.Z);
     }
+
+    internal override bool TryResize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not BoxShape box)
+        {
+            return false;
+        }
+        box.Size = SizeAt(scale);
+        return true;
+    }
+
+    private Vector3 SizeAt(Vector3 scale) => Vector3.Max(Vector3.Abs(_size) * scale, new Vector3(1e-4f));
 }

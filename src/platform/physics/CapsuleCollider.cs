@@ -84,6 +84,18 @@ public sealed class CapsuleCollider : PrimitiveCollider
         return new CapsuleShape(MathF.Max(radius, 1e-4f), 2f * halfSegment);
     }
 
+    internal override bool TryResize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not CapsuleShape capsule)
+        {
+            return false;
+        }
+        Dimensions(scale, out var radius, out var halfSegment);
+        capsule.Radius = MathF.Max(radius, 1e-4f);
+        capsule.Length = 2f * halfSegment;
+        return true;
+    }
+
     private void Dimensions(Vector3 scale, out float radius, out float halfSegment)
     {
         var axial = _direction switch { 0 => scale.X, 2 => scale.Z, _ => scale.Y };

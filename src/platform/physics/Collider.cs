@@ -113,6 +113,12 @@ public abstract class Collider : Behaviour
     /// <summary>Makes the Jitter shape, centred on its origin, for the given absolute world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>Gives <paramref name="shape"/>, made by <see cref="CreateShape"/> and attached to no body, the
+    /// dimensions for <paramref name="scale"/> in place; false when this kind of collider cannot, so a new one is made.</summary>
+    /// <remarks>A collider scaled by a tween is rebuilt in every frame of the tween; resizing keeps those frames free
+    /// of allocation and keeps the shape's id, so its contacts are found again under the same key.</remarks>
+    internal virtual bool TryResize(RigidBodyShape shape, Vector3 scale) => false;
+
     /// <summary>Call from a setter of anything that changes the shape.</summary>
     private protected void ShapeChanged() => Registry?.MarkShapeDirty(this);
 

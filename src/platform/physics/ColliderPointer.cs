@@ -78,7 +78,7 @@ internal sealed class ColliderPointer : WorldSystem
             _target = null;
             return false;
         }
-        _press = new PointerEvent(screen, hit.Collider, hit.Point, hit.Distance + camera.NearClip);
+        _press = new PointerEvent(screen, hit.Collider, hit.Point, camera.WorldToScreen(hit.Point).Z);
         return true;
     }
 
@@ -111,7 +111,12 @@ internal sealed class ColliderPointer : WorldSystem
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, $"OnPointer{call} of {behaviour.GetType().Name} on '{behaviour.Name}'");
+                World.HookFailures.Report(ex, behaviour, call switch
+                {
+                    Call.Down => "OnPointerDown",
+                    Call.Drag => "OnPointerDrag",
+                    _ => "OnPointerUp",
+                });
             }
         }
     }

@@ -31,6 +31,12 @@ public static class Physics
         set => Current.QueriesHitTriggers = value;
     }
 
+    /// <summary>
+    /// A 64-bit hash of the simulation's state: every body's and rope particle's position, rotation, velocity and
+    /// angular velocity, bit for bit. Equal states give equal hashes in any process; call it between frames.
+    /// </summary>
+    public static ulong StateHash() => Current.StateHash();
+
     /// <summary>Fastest a body or rope particle may move, in m/s; a faster one is held to it (with one warning per
     /// object) so that one bad step cannot fling it out of the level.</summary>
     public const float MaxSpeed = PhysicsWorld.MaxSpeed;

@@ -191,7 +191,7 @@ internal sealed partial class PhysicsWorld
     /// Calls the hook of <paramref name="kind"/> on the active, enabled behaviours of <paramref name="obj"/>: contact
     /// hooks get <paramref name="contact"/>, trigger hooks <paramref name="other"/>. A hook that throws is logged.
     /// </summary>
-    private static void InvokeHooks(SceneObject obj, CallbackKind kind, Contact? contact, Collider? other)
+    private void InvokeHooks(SceneObject obj, CallbackKind kind, Contact? contact, Collider? other)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
@@ -214,7 +214,15 @@ internal sealed partial class PhysicsWorld
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, $"{kind} hook of {behaviour.GetType().Name} on '{behaviour.Name}'");
+                World.HookFailures.Report(ex, behaviour, kind switch
+                {
+                    CallbackKind.ContactBegin => "ContactBegin hook",
+                    CallbackKind.ContactStay => "ContactStay hook",
+                    CallbackKind.ContactEnd => "ContactEnd hook",
+                    CallbackKind.TriggerEnter => "TriggerEnter hook",
+                    CallbackKind.TriggerStay => "TriggerStay hook",
+                    _ => "TriggerExit hook",
+                });
             }
         }
     }

@@ -34,6 +34,16 @@ internal sealed partial class PhysicsWorld : WorldSystem
     /// <summary>Velocity relaxation iterations per substep.</summary>
     internal const int RelaxationIterations = 2;
 
+    /// <summary>How Jitter orders the solver's work: by island and by the ids of the shapes and constraints.</summary>
+    /// <remarks>
+    /// Jitter's regular solver works through the contacts in the order they were made, and that order follows the
+    /// slots of the broad phase's pair set, which are placed by <see cref="HashCode"/> (seeded anew in every process)
+    /// over shape ids (counted across all worlds of a process). The same inputs then give other contact orders, so
+    /// other rounding, in another run. The deterministic solver sorts each island's contacts by their shape pair and
+    /// its constraints by id, an order that only the scene's own history decides.
+    /// </remarks>
+    internal const Jitter2.SolveMode Solve = Jitter2.SolveMode.Deterministic;
+
     private readonly List<BodyHost> _hosts = new();
     private readonly List<BodyHost> _dirtyHosts = new();
     private readonly List<Collider> _colliders = new();
@@ -47,11 +57,13 @@ internal sealed partial class PhysicsWorld : WorldSystem
     public PhysicsWorld()
     {
         Array.Fill(_layerCollisions, uint.MaxValue);
+        SolverThreads.UseCallingThread();
         Jitter = new Jitter2.World
         {
             SubstepCount = Substeps,
             SolverIterations = (SolverIterations, RelaxationIterations),
             AllowDeactivation = true,
+            SolveMode = Solve,
         };
         Jitter.BroadPhaseFilter = new BroadPhase(this);
         Jitter.PostSubStep += GuardAfterSubstep;

@@ -29,6 +29,17 @@ public sealed class SphereCollider : PrimitiveCollider
     public override Vector3 ClosestPoint(Vector3 point) =>
         ClosestOnBall(point, Transform.TransformPoint(Center), WorldRadius);
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) =>
-        new SphereShape(MathF.Max(MathF.Abs(_radius) * MaxComponent(scale), 1e-4f));
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(RadiusAt(scale));
+
+    internal override bool TryResize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not SphereShape sphere)
+        {
+            return false;
+        }
+        sphere.Radius = RadiusAt(scale);
+        return true;
+    }
+
+    private float RadiusAt(Vector3 scale) => MathF.Max(MathF.Abs(_radius) * MaxComponent(scale), 1e-4f);
 }

@@ -11,12 +11,14 @@ namespace Ropewright.Platform.Rendering;
 public sealed class Camera : Behaviour
 {
     /// <summary>Vertical field of view in degrees (perspective). Default: 60.</summary>
+    [Limits(0.01, 179)]
     public float FieldOfView = 60f;
 
     /// <summary>Orthographic projection instead of perspective. Default: false.</summary>
     public bool Orthographic;
 
     /// <summary>Half the visible height in metres when orthographic. Default: 5.</summary>
+    [Limits(0.0001, 1e6)]
     public float OrthographicSize = 5f;
 
     /// <summary>Width over height of the frame the scene is laid out in (portrait 9:16 by default). In a narrower
@@ -25,9 +27,11 @@ public sealed class Camera : Behaviour
     public float FrameAspect = 9f / 16f;
 
     /// <summary>Near clip distance in metres. Default: 0.1.</summary>
+    [Limits(0.00001, 1e5)]
     public float NearClip = 0.1f;
 
     /// <summary>Far clip distance in metres. Default: 500.</summary>
+    [Limits(0.0001, 1e7)]
     public float FarClip = 500f;
 
     /// <summary>Colour the frame is cleared with. Default: a soft sky blue.</summary>

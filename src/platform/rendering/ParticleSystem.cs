@@ -45,12 +45,15 @@ public sealed class ParticleSystem : Behaviour, Feedbacks.IPlayable
     public float GravityModifier;
 
     /// <summary>Particles emitted per second while playing. Default: 10.</summary>
+    [Limits(0, 10_000)]
     public float RateOverTime = 10f;
 
     /// <summary>Particles emitted at once each time the system starts playing (and each loop). Default: 0.</summary>
+    [Limits(0, 10_000)]
     public int BurstCount;
 
     /// <summary>Seconds of one emission cycle. Default: 1.</summary>
+    [Limits(0.001, 100_000)]
     public float Duration = 1f;
 
     /// <summary>Starts another cycle when one ends; false stops emitting after <see cref="Duration"/>. Default: true.</summary>
@@ -66,9 +69,11 @@ public sealed class ParticleSystem : Behaviour, Feedbacks.IPlayable
     public float ShapeRadius;
 
     /// <summary>Most particles alive at once; emission beyond it is dropped. Default: 200.</summary>
+    [Limits(0, 10_000)]
     public int MaxParticles = 200;
 
     /// <summary>Seconds of motion each particle's streak covers; 0 draws no streaks. Default: 0.</summary>
+    [Limits(0, 10)]
     public float TrailLength;
 
     /// <summary>Material of the particles (its colour tints them). Null: white.</summary>

@@ -5,6 +5,7 @@ using Jitter2.Dynamics.Constraints;
 using Ropewright.Platform.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 using PhysicsBody = Ropewright.Platform.Physics.RigidBody;
+using BodyReserve = Ropewright.Platform.Physics.BodyReserve;
 
 namespace Ropewright.Platform.Rope;
 
@@ -34,6 +35,9 @@ internal sealed partial class RopeSimulation
     // Neighbours may come closer than their rest distance (the rope goes slack) but not by more than this share:
     // a rope is slack by bending, and links free to shrink to nothing let a pushed rope bunch up into a lump.
     private const float MinLinkFraction = 0.9f;
+
+    // Touching bodies a particle has room for when it is made: its neighbours and what it lies on.
+    private const int ParticleContactReserve = 8;
 
     private readonly Jitter2.World _world;
     private readonly Physics.PhysicsWorld _physics;
@@ -114,6 +118,7 @@ internal sealed partial class RopeSimulation
                 continue;
             }
             var body = _world.CreateRigidBody();
+            BodyReserve.Reserve(body, ParticleContactReserve);
             var tag = new ParticleTag(this, i) { Filter = filters[i], Pinned = pin >= 0 };
             body.Tag = tag;
             if (pin >= 0)

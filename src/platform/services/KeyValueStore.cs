@@ -8,18 +8,27 @@ namespace Ropewright.Platform.Services;
 /// </summary>
 /// <remarks>
 /// Changes are written atomically (see <see cref="AtomicFile"/>) at the end of any frame that made them, on
-/// <see cref="Flush"/> and when the world ends. A corrupt or unreadable file is moved aside (to
-/// <c>store.json.corrupt-…</c>, kept for inspection) and the store starts from defaults; if it cannot even be moved,
-/// the store never overwrites it and works in memory only. A file that cannot be written leaves the store working in
-/// memory; the failure is logged once. Main thread only.
+/// <see cref="Flush"/> and when the world ends. A file that was read and does not hold a store is corrupt: it is
+/// moved aside (to <c>store.json.corrupt-…</c>, kept for inspection) and the store starts from defaults; if it cannot
+/// even be moved, the store never overwrites it and works in memory only. A file that cannot be read (permissions,
+/// an I/O fault) may well be intact, so it is left where it is and never written over: the game plays on defaults
+/// in memory. A write that fails keeps the changes pending; it is tried again on the next change and on
+/// <see cref="Flush"/> (so at a clean exit), not every frame, and logged once until a write succeeds. Temporary
+/// files left by interrupted writes of this store are removed when it loads. Main thread only.
 /// </remarks>
 public sealed class KeyValueStore
 {
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
+    /// <summary>Far above any store this game writes (a few hundred bytes); a larger file is not one of ours.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private bool _dirty;
-    private bool _writeFailedLogged;
+    private bool _writeFailing;
+    private bool _changedSinceFailure;
     private bool _keepFileUntouched;
 
     internal KeyValueStore(string path) => FilePath = path;
@@ -39,7 +48,7 @@ public sealed class KeyValueStore
             return;
         }
         _values[key] = value;
-        _dirty = true;
+        MarkChanged();
     }
 
     /// <summary>True when <paramref name="key"/> has a value.</summary>
@@ -50,7 +59,7 @@ public sealed class KeyValueStore
     {
         if (_values.Remove(key))
         {
-            _dirty = true;
+            MarkChanged();
         }
     }
 
@@ -60,30 +69,42 @@ public sealed class KeyValueStore
         if (_values.Count > 0)
         {
             _values.Clear();
-            _dirty = true;
+            MarkChanged();
         }
     }
 
     /// <summary>The keys in no particular order.</summary>
     public IEnumerable<string> Keys => _values.Keys;
 
-    /// <summary>True when changes wait to be written.</summary>
+    /// <summary>True when changes wait to be written, also after a write failed.</summary>
     public bool HasPendingChanges => _dirty;
 
-    /// <summary>Writes pending changes now (nothing when there are none). Never throws for IO failures.</summary>
-    public void Flush() => FlushIfChanged();
+    /// <summary>Writes pending changes now (nothing when there are none), also right after a failed write. Never
+    /// throws for IO failures.</summary>
+    public void Flush() => Write();
 
+    /// <summary>The end-of-frame write: after a failure it waits for the next change instead of retrying every frame.</summary>
     internal void FlushIfChanged()
     {
-        if (!_dirty)
+        if (_dirty && (!_writeFailing || _changedSinceFailure))
+        {
+            Write();
+        }
+    }
+
+    private void MarkChanged()
+    {
+        _dirty = true;
+        _changedSinceFailure = true;
+    }
+
+    private void Write()
+    {
+        if (!_dirty || _keepFileUntouched)
         {
             return;
         }
-        _dirty = false;
-        if (_keepFileUntouched)
-        {
-            return;
-        }
+        _changedSinceFailure = false;
         try
         {
             var ordered = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
@@ -91,11 +112,18 @@ public sealed class KeyValueStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailedLogged)
+            if (!_writeFailing)
             {
-                _writeFailedLogged = true;
-                Log.Warning($"The store {FilePath} cannot be written ({ex.Message}); settings and progress are kept for this run only.");
+                _writeFailing = true;
+                Log.Warning($"The store {FilePath} cannot be written ({ex.Message}); the changes are kept and written as soon as a write succeeds.");
             }
+            return;
+        }
+        _dirty = false;
+        if (_writeFailing)
+        {
+            _writeFailing = false;
+            Log.Info($"The store {FilePath} is written again.");
         }
     }
 
@@ -103,14 +131,28 @@ public sealed class KeyValueStore
     {
         _values.Clear();
         _keepFileUntouched = false;
+        RemoveStaleTemporaries();
         if (!File.Exists(FilePath))
         {
             return;
         }
+        byte[]? bytes;
+        string problem;
         try
         {
-            var text = File.ReadAllText(FilePath);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(text)
+            bytes = LimitedFile.Read(FilePath, MaxFileBytes, out problem);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Not read is not corrupt: the file may hold the player's whole progress.
+            _keepFileUntouched = true;
+            Log.Warning($"The store {FilePath} cannot be read ({ex.Message}); it is left as it is and not written over, and the game plays on defaults.");
+            return;
+        }
+        try
+        {
+            var json = bytes ?? throw new JsonException(problem);
+            var parsed = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(json.AsSpan().StartsWith(Utf8Bom) ? json[3..] : json)
                 ?? throw new JsonException("the file holds null");
             foreach (var (key, element) in parsed)
             {
@@ -121,10 +163,19 @@ public sealed class KeyValueStore
                 _values[key] = value;
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
         {
             _values.Clear();
             MoveAside(ex.Message);
+        }
+    }
+
+    private void RemoveStaleTemporaries()
+    {
+        var removed = AtomicFile.RemoveStaleTemporaries(FilePath);
+        if (removed > 0)
+        {
+            Log.Info($"Removed {removed} temporary file(s) left beside the store {FilePath} by interrupted writes.");
         }
     }
 

@@ -1,3 +1,4 @@
+using Ropewright.Platform.Core;
 namespace Ropewright.Platform.Services;
 
 /// <summary>
@@ -18,6 +19,7 @@ public sealed class ProceduralSound
     public float EndFrequency = 440f;
 
     /// <summary>Length in seconds. Default: 0.1.</summary>
+    [Limits(0, 10)]
     public float Duration = 0.1f;
 
     /// <summary>Peak amplitude, 0–1. Default: 0.5.</summary>

@@ -34,6 +34,7 @@ public sealed class TweenAnimation : TweenComponent
     public float FromAlpha = 1f;
 
     /// <summary>Swings (punch) or steps (shake) per second. Default: 10.</summary>
+    [Limits(0, 1_000)]
     public int Vibrato = 10;
 
     /// <summary>How far punch swings go back past the start, 0–1. Default: 1.</summary>

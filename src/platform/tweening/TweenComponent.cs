@@ -15,15 +15,18 @@ namespace Ropewright.Platform.Tweening;
 public abstract class TweenComponent : Behaviour
 {
     /// <summary>Length of one loop in seconds. Default: 1.</summary>
+    [Limits(0, 100_000)]
     public float Duration = 1f;
 
     /// <summary>Easing. Default: <see cref="Tweening.Ease.OutQuad"/>.</summary>
     public Ease Ease = Ease.OutQuad;
 
     /// <summary>Seconds before the tween starts. Default: 0.</summary>
+    [Limits(0, 100_000)]
     public float Delay;
 
     /// <summary>Number of loops; −1 loops forever. Default: 1.</summary>
+    [Limits(-1, 10_000)]
     public int Loops = 1;
 
     /// <summary>How loops follow each other. Default: <see cref="Tweening.LoopType.Restart"/>.</summary>

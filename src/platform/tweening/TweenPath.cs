@@ -1,3 +1,4 @@
+using Ropewright.Platform.Core;
 using System.Numerics;
 
 namespace Ropewright.Platform.Tweening;
@@ -18,6 +19,7 @@ public sealed class TweenPath : TweenComponent
     public PathMode PathMode = PathMode.Full3D;
 
     /// <summary>Samples per segment of a curved path (at least 1). Default: 10.</summary>
+    [Limits(1, 1_000)]
     public int Resolution = 10;
 
     private protected override Tween Build() =>

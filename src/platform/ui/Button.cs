@@ -37,6 +37,7 @@ public sealed class Button : Behaviour
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Seconds of real time a tint change takes. Default: 0.1.</summary>
+    [Limits(0, 100_000)]
     public float FadeDuration = 0.1f;
 
     private Color _tint = Color.White;

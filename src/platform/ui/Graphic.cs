@@ -137,7 +137,8 @@ public abstract class Graphic : Behaviour, IAlphaTarget
                 }
                 catch (Exception ex)
                 {
-                    Log.Exception(ex, $"mesh effect {components[i].GetType().Name} on '{Name}'");
+                    // A rebuild can come every frame (an animated bar): a broken effect is logged once, then counted.
+                    World.Current.HookFailures.Report(ex, components[i], "mesh effect ModifyMesh");
                 }
             }
         }

@@ -75,6 +75,57 @@ public sealed class InputScriptTests
         Assert.True(error.Length < 400, error);
     }
 
+    [Theory]
+    [InlineData("a named pipe", "not a regular file")]
+    [InlineData("a device", "not a regular file")]
+    [InlineData("a folder", "is a folder")]
+    [InlineData("a script with a byte-order mark", null)]
+    public void Load_reads_only_a_regular_file_and_never_blocks_on_a_pipe(string kind, string? refusal)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ropewright-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var path = Path.Combine(folder, "gesture.txt");
+            switch (kind)
+            {
+                case "a named pipe":
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                    {
+                        mkfifo.WaitForExit();
+                    }
+                    break;
+                case "a device":
+                    File.CreateSymbolicLink(path, "/dev/zero");
+                    break;
+                case "a folder":
+                    Directory.CreateDirectory(path);
+                    break;
+                default:
+                    File.WriteAllText(path, "3 down world 1 2\n4 up world 1 2\n", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+                    break;
+            }
+
+            var script = InputScript.Load(path, out var error);
+
+            if (refusal is null)
+            {
+                Assert.True(script is not null, error);
+                Assert.Equal(2, script.Events.Count);
+            }
+            else
+            {
+                Assert.Null(script);
+                Assert.StartsWith($"--input: the input script {path} cannot be read (", error);
+                Assert.Contains(refusal, error);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void Events_play_at_the_input_point_of_their_frame_with_world_points_through_the_main_camera()
     {

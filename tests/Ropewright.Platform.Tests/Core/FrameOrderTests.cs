@@ -98,8 +98,9 @@ public sealed class FrameOrderTests
 
         Assert.Equal(2, Journal.Lines.Count(l => l == "After.frame"));
         Assert.Equal(2, Journal.Lines.Count(l => l == "After.late"));
+        // The second failure of the same hook on the same object is counted, not logged.
         var errors = t.Errors.ToList();
-        Assert.Equal(2, errors.Count);
+        Assert.Single(errors);
         Assert.Contains("broken on purpose", errors[0].Text);
         Assert.Contains("Failing", errors[0].Text);
         Assert.NotEmpty(errors[0].StackText);

@@ -11,12 +11,14 @@ namespace Ropewright.Platform.Tests.Physics;
 internal sealed class GrabDragger : Behaviour, IPointerHandler
 {
     public readonly List<string> Calls = new();
+    public float PressMiss = float.NaN;
     private Vector3 _screen;
     private Vector3 _offset;
 
     public void OnPointerDown(PointerEvent pointer)
     {
         Calls.Add("down:" + pointer.Collider.Name);
+        PressMiss = Vector3.Distance(pointer.PressPoint, Camera.Main!.ScreenToWorld(new Vector3(pointer.ScreenPosition, pointer.PressDepth)));
         _screen = Camera.Main!.WorldToScreen(Transform.Position);
         _offset = Transform.Position - Camera.Main.ScreenToWorld(new Vector3(pointer.ScreenPosition, _screen.Z));
     }
@@ -56,6 +58,7 @@ public sealed class PointerHookTests
         var grab = new Vector3(0.3f, 0.2f, 0);
         world.Press(grab);
         Assert.Equal(["down:Crate"], dragger.Calls);
+        Assert.True(dragger.PressMiss < 1e-3f, $"the press depth puts the pointer {dragger.PressMiss} m from the press point");
         world.DragTo(grab, grab + new Vector3(2, 1, 0), frames: 10);
         world.Release(grab + new Vector3(2, 1, 0));
 
