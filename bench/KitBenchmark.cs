@@ -107,6 +107,7 @@ internal static class KitBenchmark
         var physics = world.GetSystem<PhysicsWorld>();
         raw.SubstepCount = physics.Jitter.SubstepCount;
         raw.SolverIterations = physics.Jitter.SolverIterations;
+        raw.SolveMode = physics.Jitter.SolveMode;
         raw.AllowDeactivation = physics.Jitter.AllowDeactivation;
         var rawFloor = raw.CreateRigidBody();
         rawFloor.MotionType = MotionType.Static;

@@ -62,7 +62,9 @@ internal static class PlayCommand
           S start the level with the close-up.
 
         Kit samples (--scene): content/scenes/kit/kit_fixture.json, a mesh bent by its lattice and a wall a bomb breaks;
-          content/scenes/kit/rope_sandbox.json, ropes drawn anywhere that E brings to life.
+          content/scenes/kit/rope_sandbox.json, ropes drawn anywhere that E brings to life;
+          content/scenes/kit/runner.json, the runner: hold to run, drag to swerve, Space jumps, A and D slide the camera;
+          content/scenes/kit/drag_fixture.json, objects dragged on the ground, freely and along a locked axis.
         """ + "\n\n" + RecordingOptions.Notes;
 
     /// <summary>Adds the options, the checks of pairs and the play action to <paramref name="root"/>.</summary>
