@@ -9,6 +9,7 @@ internal static class BenchmarkRegistry
     [
         AnimationBenchmark.Command,
         CoreBenchmark.Command,
+        EffectsBenchmark.Command,
         KitBenchmark.Command,
         LevelBenchmark.Command,
         LoadBenchmark.Command,
