@@ -9,18 +9,15 @@ internal static class Executable
 
     public readonly record struct Result(int ExitCode, string Output);
 
-    /// <summary>True when <c>xvfb-run</c> is installed, so window tests can run.</summary>
-    public static bool HasXvfb { get; } = Which("xvfb-run") is not null;
+    /// <summary>True when the virtual X server (Xvfb) is installed, so window tests can run.</summary>
+    public static bool HasXvfb => VirtualDisplay.IsAvailable;
 
     /// <summary>Runs the game in a fresh virtual display with <paramref name="args"/>.</summary>
     public static Result RunInWindow(params string[] args)
     {
-        var start = new ProcessStartInfo(Which("xvfb-run")!);
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24 -nolisten tcp", "dotnet", GamePath })
-        {
-            start.ArgumentList.Add(a);
-        }
-        return Run(start, args, display: true);
+        var start = new ProcessStartInfo("dotnet");
+        start.ArgumentList.Add(GamePath);
+        return RunInDisplay("1280x1024", start, args);
     }
 
     /// <summary>True when <c>xdotool</c> is installed too, so tests can move, click and type into the window.</summary>
@@ -42,13 +39,13 @@ internal static class Executable
             "logged() { until grep -qF \"$1\" \"$LOGFILE\" 2>/dev/null; do sleep 0.1; done; }",
             script,
             "wait $game");
-        var start = new ProcessStartInfo(Which("xvfb-run")!);
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24 -nolisten tcp", "bash", "-c", driver, GamePath })
+        var start = new ProcessStartInfo("bash");
+        foreach (var a in new[] { "-c", driver, GamePath })
         {
             start.ArgumentList.Add(a);
         }
         start.Environment["LOGFILE"] = logFile;
-        return Run(start, args, display: true);
+        return RunInDisplay(screen, start, args);
     }
 
     /// <summary>Runs the game with no display at all.</summary>
@@ -68,6 +65,15 @@ internal static class Executable
     }
 
     private static string GamePath => Path.Combine(AppContext.BaseDirectory, "ropewright.dll");
+
+    private static Result RunInDisplay(string screen, ProcessStartInfo start, string[] args)
+    {
+        using var display = VirtualDisplay.Start(screen);
+        start.Environment["DISPLAY"] = display.Name;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment.Remove("XAUTHORITY");
+        return Run(start, args, display: true);
+    }
 
     private static Result Run(ProcessStartInfo start, string[] args, bool display)
     {
@@ -93,7 +99,7 @@ internal static class Executable
         return new Result(process.ExitCode, output.Result + errors.Result);
     }
 
-    private static string? Which(string name)
+    internal static string? Which(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

@@ -1,13 +1,13 @@
 namespace Ropewright.Desktop.Tests.Support;
 
-/// <summary>A table of window cases in a virtual display; skipped where <c>xvfb-run</c> is not installed.</summary>
+/// <summary>A table of window cases in a virtual display; skipped where the virtual X server (Xvfb) is not installed.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
         if (!Executable.HasXvfb)
         {
-            Skip = "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0).";
+            Skip = "Xvfb is not installed (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0).";
         }
     }
 }
