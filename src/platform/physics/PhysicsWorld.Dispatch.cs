@@ -11,7 +11,32 @@ internal sealed partial class PhysicsWorld
     private int _dispatching = -1;
     private int _insertAt;
 
-    private void Queue(CallbackKind kind, in TouchPair pair) => _queue.Add(new QueuedCallback(kind, pair));
+    /// <summary>Counts the steps' scans; a collider's <see cref="Collider.UnheardScan"/> equal to it is this step's answer.</summary>
+    private int _scan;
+
+    /// <summary>Whether a hook ran in this dispatch (hooks may add behaviours that listen).</summary>
+    private bool _hooksRan;
+
+    /// <summary>
+    /// Queues a contact callback, marked when nobody on either side listens: most pairs of a pile of debris are heard
+    /// by no one, and asking each side's objects again at delivery would be the bulk of the dispatch.
+    /// </summary>
+    private void Queue(CallbackKind kind, in TouchPair pair) =>
+        _queue.Add(new QueuedCallback(kind, pair) { Unheard = Unheard(pair.A) && Unheard(pair.B) });
+
+    /// <summary>True when no behaviour on the collider's object, or on its body's object, has a contact hook.</summary>
+    /// <remarks>Asked once per collider and step: until a hook runs, nothing can add a behaviour.</remarks>
+    private bool Unheard(Collider collider)
+    {
+        if (collider.UnheardScan != _scan)
+        {
+            var bodyObject = BodyObjectOf(collider);
+            collider.UnheardScan = _scan;
+            collider.UnheardNow = !ContactHooks.Listens(collider.Owner, ref collider.Listeners)
+                && !(bodyObject is not null && ContactHooks.Listens(bodyObject, ref collider.Host!.Component!.Listeners));
+        }
+        return collider.UnheardNow;
+    }
 
     /// <summary>
     /// Delivers this step's callbacks: contacts, then triggers, each in key order (the colliders' enabling order).
@@ -19,17 +44,20 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void DispatchCallbacks()
     {
+        _hooksRan = false;
         for (_dispatching = 0; _dispatching < _queue.Count; _dispatching++)
         {
             _insertAt = _dispatching + 1;
             var callback = _queue[_dispatching];
-            if (!callback.Cancelled)
+            // Unheard when queued, and no hook ran since: delivering it would find no listener either.
+            if (!callback.Cancelled && !(callback.Unheard && !_hooksRan))
             {
                 Deliver(callback.Kind, callback.A, callback.B);
             }
         }
         _dispatching = -1;
         _queue.Clear();
+        _scan++;
     }
 
     /// <summary>
@@ -193,6 +221,7 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void InvokeHooks(SceneObject obj, CallbackKind kind, Contact? contact, Collider? other)
     {
+        _hooksRan = true;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -253,5 +282,8 @@ internal sealed partial class PhysicsWorld
         public long Key { get; }
 
         public bool Cancelled { get; set; }
+
+        /// <summary>Nobody listened on either side when it was queued.</summary>
+        public bool Unheard { get; init; }
     }
 }

@@ -90,13 +90,18 @@ internal sealed partial class PhysicsWorld
 
     internal void NoteDirtyHost(BodyHost host) => _dirtyHosts.Add(host);
 
-    internal void OwnShape(Jitter2.Collision.Shapes.RigidBodyShape shape, Collider collider) => _shapeOwners[shape.ShapeId] = collider;
+    internal void OwnShape(Jitter2.Collision.Shapes.RigidBodyShape shape, Collider collider)
+    {
+        _shapeOwners[shape.ShapeId] = collider;
+        _shapesVersion++;
+    }
 
     internal void ForgetShape(Jitter2.Collision.Shapes.RigidBodyShape shape, Collider collider)
     {
         if (_shapeOwners.TryGetValue(shape.ShapeId, out var owner) && owner == collider)
         {
             _shapeOwners.Remove(shape.ShapeId);
+            _shapesVersion++;
         }
     }
 
@@ -220,6 +225,7 @@ internal sealed partial class PhysicsWorld
         if (host.Native.IsValid && !_disposed)
         {
             Jitter.Remove(host.Native);
+            _shapesVersion++;
         }
     }
 }

@@ -144,27 +144,38 @@ internal sealed partial class PhysicsWorld : WorldSystem
         EnsureStructure();
         FollowMovedTransforms();
         var hosts = _hosts;
+        var awake = false;
+        // One pass: a body's pending forces and moves, then its check before the step (bodies do not touch each other here).
         for (var i = 0; i < hosts.Count; i++)
         {
-            if (!hosts[i].IsStatic)
+            var host = hosts[i];
+            if (!host.IsStatic)
             {
-                hosts[i].BeginStep(step);
+                awake |= host.Native.IsActive;
+                host.BeginStep(step);
+                GuardBody(host, 0f);
             }
         }
 
-        GuardBodies(0f);
         Jitter.Step(step, multiThread: false);
         StepCount++;
 
         for (var i = 0; i < hosts.Count; i++)
         {
             var host = hosts[i];
-            if (!host.IsStatic && (host.EndStep() | host.Native.IsActive))
+            if (host.IsStatic)
+            {
+                continue;
+            }
+            var driven = host.EndStep();
+            var active = host.Native.IsActive;
+            awake |= active;
+            if (driven | active)
             {
                 host.PullPose();
             }
         }
-        DetectContacts();
+        DetectContacts(awake);
         DetectTriggers();
         DispatchCallbacks();
     }
@@ -202,6 +213,7 @@ internal sealed partial class PhysicsWorld : WorldSystem
                 _attachmentsDirty = true;
             }
             host.FollowTransform();
+            _teleported = true;
         }
         if (_attachmentsDirty)
         {
