@@ -104,10 +104,12 @@ public abstract class Collider : Behaviour
     /// <summary>Whether behaviours on this collider's object listen for contact or trigger callbacks.</summary>
     internal ListenerCache Listeners = new();
 
-    /// <summary>The physics world's scan in which <see cref="UnheardNow"/> was found.</summary>
-    internal int UnheardScan = -1;
+    /// <summary><see cref="SceneObject.ComponentChanges"/> and the body when <see cref="UnheardNow"/> was found.</summary>
+    internal int UnheardChanges = -1;
 
-    /// <summary>Whether nobody listened to this collider's contacts in that scan.</summary>
+    internal BodyHost? UnheardHost;
+
+    /// <summary>Whether nobody listened to this collider's contacts and triggers then.</summary>
     internal bool UnheardNow;
 
     /// <summary>Centre of the shape in the object's local (scaled) space.</summary>

@@ -2,6 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Ropewright.Platform.Core;
 
 namespace Ropewright.Platform.Physics;
 
@@ -31,6 +32,12 @@ internal sealed partial class PhysicsWorld
     private bool _teleported;
 
     /// <summary>
+    /// <see cref="SceneObject.ComponentChanges"/> when every pair in <see cref="_contacts"/> was last found heard by
+    /// nobody, or −1: while it holds and the pairs stay the same, their stays need not even be queued.
+    /// </summary>
+    private int _contactsUnheardAt = -1;
+
+    /// <summary>
     /// Collects the collider pairs whose Jitter contacts (awake or asleep) hold at least one point, sorted by their key.
     /// Contacts with shapes of other layers (rope particles) are left out.
     /// </summary>
@@ -44,11 +51,16 @@ internal sealed partial class PhysicsWorld
     {
         if (!bodiesAwake && !_teleported && !_contactsEdited && _scannedShapesVersion == _shapesVersion)
         {
+            if (_contactsUnheardAt == Volatile.Read(ref SceneObject.ComponentChanges))
+            {
+                return;
+            }
             var current = _contacts;
             for (var i = 0; i < current.Count; i++)
             {
                 Queue(CallbackKind.ContactStay, current[i]);
             }
+            NoteContactsHeard();
             return;
         }
 
@@ -70,7 +82,12 @@ internal sealed partial class PhysicsWorld
         _teleported = false;
         next.Sort();
         Merge(ref _contacts, ref _contactsNext, CallbackKind.ContactBegin);
+        NoteContactsHeard();
     }
+
+    /// <summary>Right after the contacts were queued (first in the step's queue): whether any of them is heard.</summary>
+    private void NoteContactsHeard() =>
+        _contactsUnheardAt = _queuedHeard ? -1 : Volatile.Read(ref SceneObject.ComponentChanges);
 
     /// <summary>
     /// Finds trigger overlaps by testing every trigger against the shapes in its bounds. Pairs need a rigid body (also a

@@ -11,27 +11,44 @@ internal sealed partial class PhysicsWorld
     private int _dispatching = -1;
     private int _insertAt;
 
-    /// <summary>Counts the steps' scans; a collider's <see cref="Collider.UnheardScan"/> equal to it is this step's answer.</summary>
-    private int _scan;
-
     /// <summary>Whether a hook ran in this dispatch (hooks may add behaviours that listen).</summary>
     private bool _hooksRan;
 
+    /// <summary>Whether this step's queue holds a callback that somebody hears.</summary>
+    private bool _queuedHeard;
+
     /// <summary>
-    /// Queues a contact callback, marked when nobody on either side listens: most pairs of a pile of debris are heard
-    /// by no one, and asking each side's objects again at delivery would be the bulk of the dispatch.
+    /// Queues a callback, marked when nobody on either side listens: most pairs of a pile of debris are heard by no
+    /// one, and asking each side's objects again at delivery would be the bulk of the dispatch.
     /// </summary>
-    private void Queue(CallbackKind kind, in TouchPair pair) =>
-        _queue.Add(new QueuedCallback(kind, pair) { Unheard = Unheard(pair.A) && Unheard(pair.B) });
+    /// <remarks>
+    /// One nobody hears is not even queued while nothing heard is ahead of it: no hook can run before it is reached,
+    /// so nobody could have begun listening by then.
+    /// </remarks>
+    private void Queue(CallbackKind kind, in TouchPair pair)
+    {
+        var unheard = Unheard(pair.A) && Unheard(pair.B);
+        if (unheard && !_queuedHeard)
+        {
+            return;
+        }
+        _queuedHeard |= !unheard;
+        _queue.Add(new QueuedCallback(kind, pair) { Unheard = unheard });
+    }
 
     /// <summary>True when no behaviour on the collider's object, or on its body's object, has a contact hook.</summary>
-    /// <remarks>Asked once per collider and step: until a hook runs, nothing can add a behaviour.</remarks>
-    private bool Unheard(Collider collider)
+    /// <remarks>
+    /// The answer depends on the two objects' components and on the body carrying the collider, so it is kept until a
+    /// component list anywhere changes or the collider moves to another body.
+    /// </remarks>
+    private static bool Unheard(Collider collider)
     {
-        if (collider.UnheardScan != _scan)
+        var changes = Volatile.Read(ref SceneObject.ComponentChanges);
+        if (collider.UnheardChanges != changes || collider.UnheardHost != collider.Host)
         {
             var bodyObject = BodyObjectOf(collider);
-            collider.UnheardScan = _scan;
+            collider.UnheardChanges = changes;
+            collider.UnheardHost = collider.Host;
             collider.UnheardNow = !ContactHooks.Listens(collider.Owner, ref collider.Listeners)
                 && !(bodyObject is not null && ContactHooks.Listens(bodyObject, ref collider.Host!.Component!.Listeners));
         }
@@ -57,7 +74,7 @@ internal sealed partial class PhysicsWorld
         }
         _dispatching = -1;
         _queue.Clear();
-        _scan++;
+        _queuedHeard = false;
     }
 
     /// <summary>
