@@ -30,6 +30,7 @@ public abstract class Collider : Behaviour
             if (_isTrigger != value)
             {
                 _isTrigger = value;
+                Registry?.CountTrigger(value ? 1 : -1);
                 ShapeChanged();
             }
         }

@@ -33,6 +33,10 @@ internal sealed partial class PhysicsWorld
                     return false;
                 }
             }
+            if (physics.AcceptsEveryPair)
+            {
+                return true;
+            }
             var colliderA = ColliderOf(a);
             var colliderB = ColliderOf(b);
             if (colliderA is not null)

@@ -18,6 +18,7 @@ internal sealed partial class PhysicsWorld
             collider.Serial = ++_nextSerial;
         }
         _colliders.Add(collider);
+        CountTrigger(collider.IsTrigger ? 1 : 0);
         _attachmentsDirty = true;
     }
 
@@ -28,6 +29,7 @@ internal sealed partial class PhysicsWorld
         {
             return;
         }
+        CountTrigger(collider.IsTrigger ? -1 : 0);
         if (_disposed)
         {
             collider.Shape = null;

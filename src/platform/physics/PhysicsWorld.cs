@@ -49,6 +49,8 @@ internal sealed partial class PhysicsWorld : WorldSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<IPairFilter> _pairFilters = new();
     private readonly uint[] _layerCollisions = new uint[32];
+    private int _ignoredLayerPairs;
+    private int _triggers;
     private bool _attachmentsDirty;
     private int _nextSerial;
     private bool _disposed;
@@ -102,6 +104,15 @@ internal sealed partial class PhysicsWorld : WorldSystem
         }
     }
 
+    /// <summary>
+    /// True when the broad-phase rules accept every pair of shapes: no trigger collider, no layer pair that ignores
+    /// the other and no pair filter. Then they need not look up a single collider.
+    /// </summary>
+    internal bool AcceptsEveryPair => _triggers == 0 && _ignoredLayerPairs == 0 && _pairFilters.Count == 0;
+
+    /// <summary>Keeps the number of registered trigger colliders.</summary>
+    internal void CountTrigger(int change) => _triggers += change;
+
     /// <summary>Removes a filter added with <see cref="AddPairFilter"/>.</summary>
     internal void RemovePairFilter(IPairFilter filter) => _pairFilters.Remove(filter);
 
@@ -127,6 +138,11 @@ internal sealed partial class PhysicsWorld : WorldSystem
         {
             _layerCollisions[a] |= 1u << b;
             _layerCollisions[b] |= 1u << a;
+        }
+        _ignoredLayerPairs = 0;
+        foreach (var mask in _layerCollisions)
+        {
+            _ignoredLayerPairs += 32 - BitOperations.PopCount(mask);
         }
     }
 

@@ -123,6 +123,49 @@ public sealed class SettledPileTests
         Assert.Empty(t.Errors);
     }
 
+    [Theory]
+    [InlineData("trigger")]
+    [InlineData("layers")]
+    public void A_pair_rule_set_after_the_pile_settled_holds_for_a_newcomer_and_is_lifted_again(string rule)
+    {
+        using var t = TestWorld.Start();
+        var floor = Floor();
+        var resting = Box("Resting", new Vector3(0, 0.5f, 0));
+        t.Step(150);
+        Assert.True(resting.IsSleeping);
+
+        var faller = Box("Faller", new Vector3(3, 1f, 0));
+        faller.Owner.Layer = 3;
+        var fallerCollider = faller.GetComponent<BoxCollider>()!;
+        if (rule == "trigger")
+        {
+            fallerCollider.IsTrigger = true;
+        }
+        else
+        {
+            Platform.Physics.Physics.IgnoreLayerCollision(3, floor.Owner.Layer);
+        }
+        t.StepSeconds(1f);
+        Assert.True(faller.Transform.Position.Y < -1f, $"faller at {faller.Transform.Position}");
+
+        // Lifted: the faller is taken out and a second box on the same layer rests on the floor again.
+        if (rule == "trigger")
+        {
+            fallerCollider.IsTrigger = false;
+        }
+        else
+        {
+            Platform.Physics.Physics.IgnoreLayerCollision(3, floor.Owner.Layer, ignore: false);
+        }
+        EngineObject.DestroyNow(faller.Owner);
+        var second = Box("Second", new Vector3(-3, 1f, 0));
+        second.Owner.Layer = 3;
+        t.StepSeconds(2f);
+        Assert.InRange(second.Transform.Position.Y, 0.48f, 0.51f);
+        Assert.InRange(resting.Transform.Position.Y, 0.48f, 0.51f);
+        Assert.Empty(t.Errors);
+    }
+
     private sealed class Silent : Behaviour
     {
     }
