@@ -9,6 +9,7 @@ internal static class BenchmarkRegistry
     [
         AnimationBenchmark.Command,
         CoreBenchmark.Command,
+        EffectsBenchmark.Command,
         KitBenchmark.Command,
         LevelBenchmark.Command,
         LoadBenchmark.Command,
@@ -16,6 +17,7 @@ internal static class BenchmarkRegistry
         PhysicsBenchmark.Command,
         RenderBenchmark.Command,
         RopeBenchmark.Command,
+        RunnerBenchmark.Command,
         UiBenchmark.Command,
     ];
 }

@@ -81,6 +81,7 @@ internal sealed class WindowHost : IDisposable
         {
             world.GetSystem<HintRecorder>();
             world.GetSystem<DeveloperOverlay>().Start();
+            _scene.ShowGizmos = true;
         }
     }
 

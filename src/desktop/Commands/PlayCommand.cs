@@ -57,11 +57,13 @@ internal static class PlayCommand
           '#' starts a comment.
 
         Keys: Escape pauses, F11 toggles full screen.
-        With --dev the overlay lists its keys: T slow motion, H record a hint, Q fail, Space push, E close-up,
-          S start the level with the close-up.
+        With --dev the overlay lists its keys: T slow motion, H record a hint, R save the play as a recording,
+          Q fail, Space push, E close-up, S start the level with the close-up.
 
         Kit samples (--scene): content/scenes/kit/kit_fixture.json, a mesh bent by its lattice and a wall a bomb breaks;
-          content/scenes/kit/rope_sandbox.json, ropes drawn anywhere that E brings to life.
+          content/scenes/kit/rope_sandbox.json, ropes drawn anywhere that E brings to life;
+          content/scenes/kit/runner.json, the runner: hold to run, drag to swerve, Space jumps, A and D slide the camera;
+          content/scenes/kit/drag_fixture.json, objects dragged on the ground, freely and along a locked axis.
         """ + "\n\n" + RecordingOptions.Notes;
 
     /// <summary>Adds the options, the checks of pairs and the play action to <paramref name="root"/>.</summary>
@@ -143,11 +145,23 @@ internal static class PlayCommand
         return session.Scenes.Failures > 0 || !saved ? ExitCodes.Failed : ExitCodes.Done;
     }
 
-    private static PlayRecorder? StartRecording(GameSession session, CommandLine options) =>
-        options.Get(RecordingOptions.Record) is null ? null : PlayRecorder.Begin(session, options);
+    // With --dev the window's session is always recorded, so that its save key can write the play so far.
+    private static PlayRecorder? StartRecording(GameSession session, CommandLine options, bool window = false)
+    {
+        if (options.Get(RecordingOptions.Record) is null && !(window && options.Dev))
+        {
+            return null;
+        }
+        var recorder = PlayRecorder.Begin(session, options);
+        if (window && options.Dev)
+        {
+            session.World.GetSystem<PlaySaveKey>().Recorder = recorder;
+        }
+        return recorder;
+    }
 
     private static bool SaveRecording(PlayRecorder? recorder, CommandLine options) =>
-        recorder is null || recorder.Save(options.Get(RecordingOptions.Record)!);
+        recorder is null || options.Get(RecordingOptions.Record) is not { } file || recorder.Save(file);
 
     private static int RunWindow(CommandLine options, InputScript? script)
     {
@@ -159,7 +173,7 @@ internal static class PlayCommand
         }
         PlayRecorder? recorder = null;
         using var session = GameSession.Start(options, WindowHost.ScreenSize, window.Attach, script: script,
-            beforeLoad: s => recorder = StartRecording(s, options));
+            beforeLoad: s => recorder = StartRecording(s, options, window: true));
         using var recording = recorder;
         recorder?.SceneLoaded();
         // A recording is played back with fixed frames, so it is made with them.

@@ -13,6 +13,8 @@ internal static class DeveloperKeys
         new(Key.T, "slow motion", overlay => overlay.ToggleTimeController()),
         // The hint recorder (HintRecorder) answers H.
         new(Key.H, "record a hint"),
+        // The recording key (Recording.PlaySaveKey) answers R.
+        new(Recording.PlaySaveKey.SaveKey, "save the play"),
         // The capture controls (CpiBrain on the level controller's object) answer these four.
         new(Key.Q, "fail"),
         new(Key.Space, "push"),

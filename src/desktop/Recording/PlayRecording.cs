@@ -21,6 +21,7 @@ namespace Ropewright.Desktop.Recording;
 /// anchor Level/Anchors/Left -3 1 0      # every anchor of the first scene, where it stood at the load
 /// 12 down screen 270.5 480.25           # FRAME down|move|up screen X Y
 /// 14 key-down Escape                    # FRAME key-down|key-up KEY
+/// 14 char 0072                          # FRAME char CODE: a typed character, in hexadecimal
 /// 90 screen 960 540                     # the window size from this frame on
 /// end 812                               # frames played
 /// outcome won 640                       # or: outcome none
@@ -290,6 +291,16 @@ internal sealed class PlayRecording
             Events.Add((frame, new InputEvent(words[1] == "key-down" ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: key)));
             return true;
         }
+        if (words.Length == 3 && words[1] == "char")
+        {
+            if (!ushort.TryParse(words[2], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code))
+            {
+                problem = $"'{words[2]}' is not a character code (four hexadecimal digits, such as 0072).";
+                return false;
+            }
+            Events.Add((frame, new InputEvent(InputEventKind.Character, Character: (char)code)));
+            return true;
+        }
         if (words.Length == 4 && words[1] == "screen" && TryInt(words[2], out var width) && TryInt(words[3], out var height)
             && width > 0 && height > 0)
         {
@@ -297,7 +308,7 @@ internal sealed class PlayRecording
             return true;
         }
         problem = $"'{string.Join(' ', words)}' is not an event: write 'FRAME down|move|up screen X Y', "
-            + "'FRAME key-down|key-up KEY' or 'FRAME screen WIDTH HEIGHT'.";
+            + "'FRAME key-down|key-up KEY', 'FRAME char CODE' or 'FRAME screen WIDTH HEIGHT'.";
         return false;
     }
 
@@ -309,6 +320,9 @@ internal sealed class PlayRecording
             case InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp:
                 var word = e.Kind switch { InputEventKind.PointerDown => "down", InputEventKind.PointerMove => "move", _ => "up" };
                 text.Append(word).Append(" screen ").Append(Number(e.Position.X)).Append(' ').Append(Number(e.Position.Y));
+                break;
+            case InputEventKind.Character:
+                text.Append("char ").Append(((int)e.Character).ToString("x4", CultureInfo.InvariantCulture));
                 break;
             default:
                 text.Append(e.Kind == InputEventKind.KeyDown ? "key-down " : "key-up ").Append(e.Key.ToString());

@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RibbonDrawer _ribbons = new();
     private readonly ParticleDrawer _particles = new();
     private readonly Text3DDrawer _texts;
+    private readonly GizmoPass _gizmos;
     private readonly List<(float Depth, MeshRenderer Renderer)> _transparent = new();
     private readonly Camera3D _placeholderCamera = new(Vector3.UnitZ, Vector3.Zero, Axis.Up, 45f, CameraProjection.Perspective);
 
@@ -34,11 +35,15 @@ internal sealed class SceneRenderer : IDisposable
     {
         _target = target;
         _texts = new Text3DDrawer(fonts);
+        _gizmos = new GizmoPass(fonts);
         if (!_shadows.HasMap)
         {
             Log.Warning("This GPU cannot render the shadow map; the scene is drawn without shadows.");
         }
     }
+
+    /// <summary>Draws the level maker's gizmo marks over the scene (the developer overlay). Default: false.</summary>
+    public bool ShowGizmos { get; set; }
 
     /// <summary>Meshes drawn in the last frame (for the developer overlay and the benchmark).</summary>
     public int DrawnMeshes { get; private set; }
@@ -79,10 +84,19 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Draw(list.ParticleSystems, view.Position, right, up);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        if (ShowGizmos)
+        {
+            _gizmos.DrawShapes();
+            Rlgl.DrawRenderBatchActive();
+        }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         // Leaving 3D resets the 2D transform; the frame's scale comes back with the target.
         _target.Bind();
+        if (ShowGizmos)
+        {
+            _gizmos.DrawLabels(camera, height, _target.Scale);
+        }
     }
 
     public void Dispose()

@@ -32,6 +32,7 @@ public sealed class RigCamera : Behaviour
     public Vector3 LookAtOffset;
 
     /// <summary>Vertical field of view in degrees given to the camera; 0 or less keeps the camera's own. Default: 0.</summary>
+    [Limits(-179, 179)]
     public float FieldOfView;
 
     /// <summary>Among several enabled rigs, the highest drives the camera. Default: 10.</summary>

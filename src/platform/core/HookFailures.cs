@@ -29,10 +29,6 @@ internal sealed class HookFailures
         }
     }
 
-    /// <summary>How often <paramref name="hook"/> of <paramref name="owner"/> failed.</summary>
-    public long CountOf(Component owner, string hook) =>
-        _counts.TryGetValue(owner, out var counts) && counts.TryGetValue(hook, out var count) ? count : 0;
-
     private static string Where(Component owner, string hook) => $"{hook} of {owner.GetType().Name} on '{owner.Name}'";
 
     private static bool IsPowerOfTen(long count)

@@ -23,12 +23,15 @@ namespace Ropewright.Platform.Destruction;
 public sealed class FragmentableBody : Behaviour
 {
     /// <summary>Pieces along the local x axis for a box cut; 1 to 32. Default: 2.</summary>
+    [Limits(1, 32)]
     public int CutsX = 2;
 
     /// <summary>Pieces along the local y axis for a box cut; 1 to 32. Default: 2.</summary>
+    [Limits(1, 32)]
     public int CutsY = 2;
 
     /// <summary>Pieces along the local z axis for a box cut; 1 to 32. Default: 2.</summary>
+    [Limits(1, 32)]
     public int CutsZ = 2;
 
     /// <summary>Objects to use as the fragments instead of a box cut (usually children of this object); empty

@@ -18,6 +18,7 @@ public sealed class TrailRenderer : Behaviour
     private double _lastNow;
 
     /// <summary>How long a point lives, in seconds of game time. Default: 0.5.</summary>
+    [Limits(0, 60)]
     public float Time = 0.5f;
 
     /// <summary>Width in metres at the object (the newest point). Default: 0.1.</summary>
@@ -36,6 +37,7 @@ public sealed class TrailRenderer : Behaviour
     public Material? Material;
 
     /// <summary>Distance in metres the object must move before a new point is laid. Default: 0.05.</summary>
+    [Limits(0, 1e6)]
     public float MinVertexDistance = 0.05f;
 
     /// <summary>Lays new points while true; existing points still fade when false. Default: true.</summary>

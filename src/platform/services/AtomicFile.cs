@@ -67,7 +67,7 @@ public static class AtomicFile
         return removed;
     }
 
-    internal static string TemporaryName(string path, int processId) => $".{Path.GetFileName(path)}.{processId}.tmp";
+    private static string TemporaryName(string path, int processId) => $".{Path.GetFileName(path)}.{processId}.tmp";
 
     private static bool IsRunning(int processId)
     {

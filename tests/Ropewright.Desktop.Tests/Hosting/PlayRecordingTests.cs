@@ -16,6 +16,7 @@ public sealed class PlayRecordingTests
         recording.Events.Add((3, new InputEvent(InputEventKind.PointerDown, new Vector2(0.1f, 123.456789f))));
         recording.Events.Add((3, new InputEvent(InputEventKind.PointerMove, new Vector2(float.Epsilon, 959.99994f))));
         recording.Events.Add((9, new InputEvent(InputEventKind.KeyDown, Key: Key.Escape)));
+        recording.Events.Add((9, new InputEvent(InputEventKind.Character, Character: 'é')));
         recording.Events.Add((9, new InputEvent(InputEventKind.PointerUp, new Vector2(-0f, 1f / 3f))));
         recording.ScreenChanges.Add((5, 540, 960));
         recording.EndFrame = 12;
@@ -29,7 +30,7 @@ public sealed class PlayRecordingTests
         Assert.Equal(recording.Store, read.Store);
         Assert.Equal(recording.Anchors, read.Anchors);
         Assert.Equal(recording.Events, read.Events);
-        Assert.True(BitConverter.SingleToUInt32Bits(read.Events[3].Event.Position.X) == BitConverter.SingleToUInt32Bits(-0f));
+        Assert.True(BitConverter.SingleToUInt32Bits(read.Events[4].Event.Position.X) == BitConverter.SingleToUInt32Bits(-0f));
         Assert.Equal(recording.ScreenChanges, read.ScreenChanges);
         Assert.Equal((12L, ("lost", 11L), 0xfedcba9876543210UL), (read.EndFrame, read.Outcome, read.Hash));
     }

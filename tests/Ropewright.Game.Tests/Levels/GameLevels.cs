@@ -5,13 +5,13 @@ using Ropewright.Platform.UI;
 namespace Ropewright.Game.Tests.Levels;
 
 /// <summary>
-/// The game's own build list (content/build.json) in a test world: the loading scene at build index 0 and the nine
+/// The game's own build list (content/build.json) in a test world: the loading scene at build index 0 and the ten
 /// levels after it, played through the real HUD and shell.
 /// </summary>
 internal sealed class GameLevels : IDisposable
 {
     public const int FirstLevel = 1;
-    public const int LastLevel = 9;
+    public const int LastLevel = 10;
 
     static GameLevels() => GameContent.Register();
 

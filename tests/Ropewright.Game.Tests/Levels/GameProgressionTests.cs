@@ -115,7 +115,7 @@ public sealed class GameProgressionTests
         Assert.Equal(2, Scenes.ActiveIndex);
         Assert.Equal(1, game.Stored("GameCompleted"));
         // Once the game is completed a label counts on from the highest level reached.
-        Assert.Equal("LEVEL 11", GameLevels.Label);
+        Assert.Equal($"LEVEL {GameLevels.LastLevel + 2}", GameLevels.Label);
     }
 
     public static TheoryData<int> Levels => new(Enumerable.Range(GameLevels.FirstLevel, GameLevels.LastLevel));

@@ -15,6 +15,8 @@ public sealed class RoughSolutionTests
         { 1, "a bridge bulging upwards", [[[-1.2f, -0.1f], [0f, 0.3f], [1.2f, -0.1f]]] },
         { 2, "a wavy rope to the hook", [[[0f, 2.8f], [-0.3f, 3.3f], [0.3f, 3.9f], [0f, 4.5f]]] },
         { 3, "a sagging bridge over the spikes", [[[-1.95f, -0.2f], [-0.65f, -0.55f], [0.65f, -0.2f]]] },
+        { 10, "a slanting fence and one long bridge past the middle peg", [[[0.8f, 2.1f], [1.0f, 2.8f], [0.8f, 3.5f]],
+            [[-1.65f, -0.1f], [-0.2f, 0.2f], [1.25f, -0.1f]]] },
     };
 
     [Theory]

@@ -11,6 +11,9 @@ public sealed class WrongRopeTests
     private static readonly float[][] Bridge14 = [[-1.45f, -0.1f], [0f, -0.1f], [1.45f, -0.1f]];
     private static readonly float[][] Bridge12 = [[-1.25f, -0.1f], [0f, -0.1f], [1.25f, -0.1f]];
     private static readonly float[][] Bridge17 = [[-1.75f, -0.1f], [0f, -0.1f], [1.75f, -0.1f]];
+    private static readonly float[][] Fence = [[0.8f, 2.15f], [0.8f, 2.8f], [0.8f, 3.45f]];
+    private static readonly float[][] NearSpan = [[-1.65f, -0.1f], [-0.9f, -0.1f], [-0.2f, -0.1f]];
+    private static readonly float[][] FarSpan = [[-0.2f, -0.1f], [0.5f, -0.1f], [1.25f, -0.1f]];
     private static readonly float[][] ShelfBall = [[-1.55f, 2.83f], [-1.15f, 3.15f], [-0.6f, 3.45f]];
 
     public static TheoryData<int, string, float[][][]> WrongRopes => new()
@@ -30,6 +33,11 @@ public sealed class WrongRopeTests
         { 8, "both bridges without the ball", [[[-1.75f, -0.1f], [-1.05f, -0.1f], [-0.35f, -0.1f]], [[0.35f, -0.1f], [1.05f, -0.1f], [1.75f, -0.1f]]] },
         { 9, "the ball and the bridge without the crate", [ShelfBall, Bridge17] },
         { 9, "the crate and the bridge without the ball", [[[0.55f, 2.4f], [0.6f, 3.5f], [0.55f, 4.6f]], Bridge17] },
+        // The boar comes down off its shelf onto the bridge and butts the character.
+        { 10, "both spans without the fence", [NearSpan, FarSpan] },
+        { 10, "one long bridge without the fence", [[[-1.65f, -0.1f], [-0.2f, -0.2f], [1.25f, -0.1f]]] },
+        { 10, "the fence without a bridge", [Fence] },
+        { 10, "the fence and the near span only", [Fence, NearSpan] },
     };
 
     [Theory]

@@ -1,3 +1,4 @@
+using Ropewright.Game.Camera;
 using Ropewright.Game.Runner;
 using Ropewright.Platform.UI;
 
@@ -10,22 +11,33 @@ public sealed class RunnerSampleTests
     private const string Start = "45 down 270 300\n47 up 270 300\n60 down 270 300\n";
 
     // Swerves left of the first red block, right of the second, left of the third, back to the middle; jumps once
-    // on the open track; lets go past the finish so the runner stops on a numbered block.
+    // on the open track; slides the camera a lane right and back; lets go past the finish so the runner stops on a
+    // numbered block.
     private static readonly string Winning = Start
         + RunnerSample.Drag(232, 270, -80, 10) + RunnerSample.Drag(365, 190, 160, 20)
         + RunnerSample.Drag(486, 350, -160, 20) + RunnerSample.Drag(578, 190, 80, 10)
-        + "640 key Space\n856 up 270 300\n";
+        + "300 key D\n420 key A\n640 key Space\n856 up 270 300\n";
 
     [Fact]
     public void Zigzag_past_the_blocks_reaches_the_finish_and_the_block_it_stops_on_completes_the_level()
     {
         using var s = RunnerSample.Load();
         var fever = SceneObject.Find("HUD")!.GetComponentInChildren<FeverBar>()!;
+        var rig = SceneObject.Find("Camera Rig")!;
+        var lanes = rig.GetComponent<Zent_cameraLaneLock>()!;
+        var shaper = rig.GetComponent<Zent_DynamicCamera>()!;
+        var camera = Ropewright.Platform.Rendering.Camera.Main!;
         var highestFever = 0f;
         var highestJump = 0f;
+        var feverSeen = false;
+        var cameraX = 0f;
+        var farthestCamera = 0f;
         s.Play(Winning, 1200, () =>
         {
             highestFever = MathF.Max(highestFever, fever.CurrentProgress);
+            feverSeen |= fever.reachedMax;
+            cameraX = MathF.Max(cameraX, camera.Transform.Position.X);
+            farthestCamera = MathF.Max(farthestCamera, shaper.CurrentZOffzet);
             if (Time.FrameCount is > 640 and < 700)
             {
                 highestJump = MathF.Max(highestJump, s.Runner.Transform.Position.Y);
@@ -36,6 +48,13 @@ public sealed class RunnerSampleTests
         Assert.True(s.CompletedShown);
         Assert.False(s.LostShown);
         Assert.True(highestFever >= 0.4f, $"gems picked up fill the fever bar (highest {highestFever})");
+        Assert.True(feverSeen, "enough gems in a row start the fever");
+        Assert.True(farthestCamera > 11f, $"the camera pulls back during the fever (farthest {farthestCamera})");
+        Assert.Equal(0, lanes.Lane);
+        Assert.Equal(1.2f, cameraX, 2); // D slid the camera one lane right, A brought it back
+        Assert.False(SceneObject.Find("Track")!.Transform.Children.First(c => c.Owner.Name == "Wall").Children
+            .First(c => c.Owner.Name == "Alive").Owner.ActiveSelf, "the wall burst");
+        Assert.Contains(SceneObject.Find("Track")!.Transform.Children, c => c.Owner.GetComponent<FloorInteraction>() is { doFX: false });
         Assert.True(highestJump > 1.5f, $"Space jumps (highest {highestJump})");
         var finish = SceneObject.Find("Finish")!.GetComponent<DistanceBasedLevelEnd>()!;
         Assert.True(finish.CanlevelEnd);

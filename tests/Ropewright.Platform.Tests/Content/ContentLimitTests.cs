@@ -22,6 +22,8 @@ public sealed class ContentLimitTests
         { "a huge negative field of view", """{ "name": "Eye", "components": [ { "type": "Camera", "FieldOfView": -1e30 } ] }""", "Camera.FieldOfView", "is out of range (0.01 to 179)" },
         { "an infinite field of view", """{ "name": "Eye", "components": [ { "type": "Camera", "FieldOfView": "Infinity" } ] }""", "Camera.FieldOfView", "Infinity is out of range (0.01 to 179)" },
         { "a lattice of a million cells", """{ "name": "Box", "components": [ { "type": "LatticeDeformer", "CubeDivisions": 100 } ] }""", "LatticeDeformer.CubeDivisions", "100 is out of range (1 to 64)" },
+        { "a body cut into a million pieces", """{ "name": "Crate", "components": [ { "type": "FragmentableBody", "CutsY": 100 } ] }""", "FragmentableBody.CutsY", "100 is out of range (1 to 32)" },
+        { "a trail that never fades", """{ "name": "Comet", "components": [ { "type": "TrailRenderer", "Time": 1e9 } ] }""", "TrailRenderer.Time", "1000000000 is out of range (0 to 60)" },
         { "a collider scaled flat", """{ "name": "Floor", "scale": [4, 0, 1], "components": [ { "type": "BoxCollider" } ] }""", "scale", "\"scale\" is 0 on an axis of an object with a BoxCollider" },
     };
 
