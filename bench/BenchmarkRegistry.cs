@@ -17,6 +17,7 @@ internal static class BenchmarkRegistry
         PhysicsBenchmark.Command,
         RenderBenchmark.Command,
         RopeBenchmark.Command,
+        RunnerBenchmark.Command,
         UiBenchmark.Command,
     ];
 }

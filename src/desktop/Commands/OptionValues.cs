@@ -80,6 +80,24 @@ internal static class OptionValues
         return refused;
     }
 
+    // The nearest ancestor of a path that does not exist yet, when that ancestor is a file.
+    private static string? FileAbove(string path)
+    {
+        for (var above = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)); above is not null;
+             above = System.IO.Path.GetDirectoryName(above))
+        {
+            if (Directory.Exists(above))
+            {
+                return null;
+            }
+            if (File.Exists(above))
+            {
+                return above;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Quotes <paramref name="value"/> for a message, cut to <see cref="EchoLength"/> characters.</summary>
     public static string Echo(string value) => value.Length <= EchoLength
         ? $"'{value}'"
@@ -127,6 +145,11 @@ internal static class OptionValues
         else if (kind == PathKind.Folder && File.Exists(text))
         {
             problem = $"{Echo(text)}, which is a file";
+        }
+        else if (kind == PathKind.Folder && FileAbove(text) is { } file)
+        {
+            // The folder would be made, but not inside a file.
+            problem = $"{Echo(text)}: {Echo(file)} is a file";
         }
         else if (kind == PathKind.NewFile && System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(text)) is { } folder
             && !Directory.Exists(folder))

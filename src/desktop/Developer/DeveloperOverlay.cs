@@ -51,9 +51,11 @@ internal sealed class DeveloperOverlay : WorldSystem
         {
             return;
         }
-        foreach (var key in DeveloperKeys.All)
+        // By index: a foreach over the list's interface would allocate an enumerator every frame.
+        var keys = DeveloperKeys.All;
+        for (var i = 0; i < keys.Count; i++)
         {
-            if (key.Pressed is { } pressed && input.KeyPressed(key.Key))
+            if (keys[i].Pressed is { } pressed && input.KeyPressed(keys[i].Key))
             {
                 pressed(this);
             }

@@ -6,9 +6,9 @@ using Ropewright.Platform.Rope;
 namespace Ropewright.Game.Level;
 
 /// <summary>
-/// The floor under a level: a body that falls below <see cref="Depth"/> is taken out of the simulation (held still
-/// where it is), a rope with a particle below it leaves its solver, and the character falling below it loses the
-/// level as a fall into water does. Without it a body that misses every volume would fall for ever and the level
+/// The floor under a level: a body that falls below <see cref="Depth"/> is taken out of the simulation (its object is
+/// made inactive, scripts and all: it is out of sight down there), a rope with a particle below it leaves its solver,
+/// and the character falling below it loses the level as a fall into water does. Without it a body that misses every volume would fall for ever and the level
 /// would never end.
 /// </summary>
 /// <remarks>
@@ -64,7 +64,7 @@ public sealed class KillDepth : Behaviour
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.Exists() && body.IsActiveAndEnabled && !body.IsKinematic && body.Transform.Position.Y < depth)
+            if (body.Exists() && body.IsActiveAndEnabled && body.Transform.Position.Y < depth)
             {
                 TakeOut(body);
             }
@@ -112,8 +112,9 @@ public sealed class KillDepth : Behaviour
 
     private static void TakeOut(RigidBody body)
     {
-        // Kinematic and still: it stays where it fell, collides with nothing down here and costs nothing.
-        body.IsKinematic = true;
+        // Inactive rather than kinematic: a script that drives the body (the character walking) would carry a
+        // kinematic one on for ever.
+        body.Owner.SetActive(false);
         if (!body.Owner.CompareTag(PlayerTag))
         {
             return;

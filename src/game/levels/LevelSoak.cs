@@ -23,10 +23,10 @@ public static class LevelSoak
     private const float AfterOutcomeSeconds = 3f;
     private const int CheckEveryFrames = 6;
 
-    // A character that has not moved farther than this for StillSeconds is standing still (on the ground, or caught
-    // on a slack rope against a wall): the level waits for nothing any more.
-    private const float StillDistance = 0.15f;
-    private const float StillSeconds = 2f;
+    // A character that stayed within a box this wide for the last StillSeconds goes nowhere: it stands on the ground,
+    // or is caught on a slack rope (walking into a peg, rocking in a sag), and the level waits for nothing any more.
+    private const float StillDistance = 1f;
+    private const float StillSeconds = 3f;
 
     /// <summary>
     /// Soaks every level of <paramref name="scenes"/> (each scene with a level controller), or only those in
@@ -139,9 +139,11 @@ public static class LevelSoak
             Watch(player, result, Time.Now + AfterOutcomeSeconds);
         }
         var end = player.Check();
-        result.CharacterStill = Time.Now - result.StillSince >= StillSeconds;
+        result.CharacterStill = result.StoodWithin(Time.Now - StillSeconds, StillDistance);
         result.CharacterGrounded = end.CharacterGrounded;
-        result.Character = DescribeCharacter();
+        var ranged = result.Ranged(Time.Now - StillSeconds);
+        result.Character = DescribeCharacter() + string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $", within {ranged.X:0.00} × {ranged.Y:0.00} m over the last {StillSeconds:0} s");
         result.Outcomes = player.OutcomeCount;
         result.Won = player.Outcome == LevelOutcome.Won;
     }
@@ -191,10 +193,9 @@ public static class LevelSoak
         result.TooFast |= check.FastBodies > 0 || check.Contained.SpeedClamps > 0;
         result.BelowKillDepth |= check.BelowKillDepth > 0;
         result.TopSpeed = MathF.Max(result.TopSpeed, MathF.Max(check.TopSpeed, check.Contained.TopSpeed));
-        if (check.Character is { } at && (result.StillAt is not { } since || Vector3.Distance(since, at) > StillDistance))
+        if (check.Character is { } at)
         {
-            result.StillAt = at;
-            result.StillSince = Time.Now;
+            result.Track(Time.Now, at);
         }
     }
 

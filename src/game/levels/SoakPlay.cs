@@ -27,10 +27,31 @@ internal sealed record SoakPlay(int Play)
     /// <summary>The character stood on solid ground at the end of the play.</summary>
     public bool CharacterGrounded { get; set; }
 
-    /// <summary>Where the character stood still from, and since when (game time).</summary>
-    public Vector3? StillAt { get; set; }
+    private readonly List<(float Time, Vector3 Position)> _track = new();
 
-    public float StillSince { get; set; }
+    /// <summary>Notes where the character was at game time <paramref name="time"/>.</summary>
+    public void Track(float time, Vector3 position) => _track.Add((time, position));
+
+    /// <summary>True when the character was tracked since <paramref name="since"/> (game time) and stayed within a
+    /// box <paramref name="size"/> metres wide all that time: it stood, or rocked in a slack rope, and went nowhere.</summary>
+    public bool StoodWithin(float since, float size) =>
+        _track.Count > 0 && _track[0].Time <= since && Ranged(since) is var extent && extent.X <= size && extent.Y <= size;
+
+    /// <summary>The size of the box the character stayed in since <paramref name="since"/> (game time).</summary>
+    public Vector2 Ranged(float since)
+    {
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        foreach (var (time, position) in _track)
+        {
+            if (time >= since)
+            {
+                low = Vector3.Min(low, position);
+                high = Vector3.Max(high, position);
+            }
+        }
+        return _track.Count == 0 ? Vector2.Zero : new Vector2(high.X - low.X, high.Y - low.Y);
+    }
 
     public float TopSpeed { get; set; }
 

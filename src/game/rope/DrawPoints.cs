@@ -92,7 +92,8 @@ public sealed class DrawPoints : Behaviour
         }
     }
 
-    /// <summary>The pointer's world point on the level plane; the end marker is moved there.</summary>
+    /// <summary>The pointer's world point on the level plane, kept within the play area (the part of the plane the
+    /// screen shows); the end marker is moved there.</summary>
     public Vector3 CurrentPos()
     {
         EnsureEndMarker();
@@ -104,6 +105,9 @@ public sealed class DrawPoints : Behaviour
         // The level camera sits on −z looking along +z, so this depth lands every pointer position on z = 0.
         var depth = -camera.Transform.Position.Z;
         var pointer = Input.PointerPosition;
+        // A pointer dragged off the window still reports where it is; the rope stays on the part of the level the
+        // player sees.
+        pointer = Vector2.Clamp(pointer, Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
         CurrentMousePosition = camera.ScreenToWorld(new Vector3(pointer.X, pointer.Y, depth));
         if (EndPointTransform.Exists())
         {

@@ -15,6 +15,7 @@ public sealed class DistanceBasedLevelEnd : Behaviour
     private const string PlayerTag = "Player";
     private const int PointsPerBlock = 10;
 
+    [Limits(0, 1_000)]
     public int LEBlocksToSpawn;
     public distanceBasedLEBlock? LEBlock;
     public float zOffset;

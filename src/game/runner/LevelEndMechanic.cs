@@ -9,6 +9,7 @@ namespace Ropewright.Game.Runner;
 public sealed class LevelEndMechanic : Behaviour
 {
     public SOLevelEndSettings? LevelEndSettings;
+    [Limits(0, 1_000)]
     public int SpawnNumber;
     public AchievementBlock? AchievementBlockTemplate;
     public Vector3 InitialStartDistance;

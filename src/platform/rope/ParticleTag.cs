@@ -15,4 +15,8 @@ internal sealed class ParticleTag(RopeSimulation rope, int index)
 
     /// <summary>Pinned particles are placed by their attachment and collide with nothing.</summary>
     public bool Pinned { get; set; }
+
+    /// <summary>The particle started inside solid geometry it would collide with, and passes through it until it is
+    /// out: pushing it out against the rope's pull is a fight neither side can win.</summary>
+    public bool Ghost { get; set; }
 }

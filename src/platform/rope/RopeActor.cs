@@ -125,6 +125,12 @@ public sealed class RopeActor : Behaviour
 
     internal RopeSimulation? Simulation { get; set; }
 
+    /// <summary>The rope was reported for a non-finite particle (once per rope, across rebuilds).</summary>
+    internal bool ReportedNonFinite;
+
+    /// <summary>The rope was reported for a particle faster than the limit.</summary>
+    internal bool ReportedFast;
+
     /// <summary>
     /// The structural element at rope parameter <paramref name="u"/>, 0 at the start to 1 at the end, measured along
     /// the rest length (values outside are clamped): the element index and its two particles' solver indices in rope

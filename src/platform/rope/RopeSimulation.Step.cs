@@ -161,6 +161,10 @@ internal sealed partial class RopeSimulation
     {
         if (_inverseMass[i] != 0f && _bodies[i] is { } body)
         {
+            if (_planar)
+            {
+                delta.Z = 0f;
+            }
             ref var data = ref body.Data;
             data.Position += delta;
             data.Velocity += delta * inverseSubstep;

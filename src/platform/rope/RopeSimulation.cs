@@ -36,10 +36,19 @@ internal sealed partial class RopeSimulation
     // a rope is slack by bending, and links free to shrink to nothing let a pushed rope bunch up into a lump.
     private const float MinLinkFraction = 0.9f;
 
+    // Compliance of the limits, 30 and 100 times Jitter's default. With the default, a taut rope that cannot be
+    // satisfied (pulled straight across an obstacle, or catching a falling load) makes the solver's impulses fight and
+    // whip particles to 60-300 m/s within a step; this much give stretches such a rope by millimetres instead. The
+    // long-range limits (skips and tethers) carry the snap and take the larger share; links softer than this change
+    // how a sloping rope carries the character.
+    private const float LinkSoftness = 0.0003f;
+    private const float ReachSoftness = 0.001f;
+
     // Touching bodies a particle has room for when it is made: its neighbours and what it lies on.
     private const int ParticleContactReserve = 8;
 
     private readonly Jitter2.World _world;
+    private readonly RopeSystem _system;
     private readonly Physics.PhysicsWorld _physics;
     private readonly List<Constraint> _constraints = new();
     private readonly List<Pin> _pins = new(2);
@@ -51,12 +60,16 @@ internal sealed partial class RopeSimulation
     private float[] _inverseMass = Array.Empty<float>();
     private float _maxTurn;
     private bool _bending;
+    private bool _planar;
+    private float _planeZ;
     private bool[] _swept = Array.Empty<bool>();
     private int _count;
+    private int _ghosts;
 
     public RopeSimulation(RopeSystem system, RopeActor actor, RopeSolver solver)
     {
         _world = system.Jitter;
+        _system = system;
         _physics = system.Physics;
         Actor = actor;
         Solver = solver;
@@ -85,6 +98,8 @@ internal sealed partial class RopeSimulation
         _count = indices.Count;
         EnsureCapacity(_count);
         SelfCollisions = Actor.SelfCollisions;
+        _planar = Solver.Planar;
+        _planeZ = _count > 0 ? Position(Solver.Positions.Items, indices[0]).Z : 0f;
         var positions = Solver.Positions.Items;
         var radii = blueprint.ParticleRadii;
         var masses = blueprint.ParticleMasses;
@@ -149,12 +164,30 @@ internal sealed partial class RopeSimulation
             _bodies[i] = body;
             _endBody[i] = body;
             _endLocal[i] = Vector3.Zero;
+            if (pin < 0 && _system.InsideSolid(position, tag))
+            {
+                tag.Ghost = true;
+                _ghosts++;
+            }
         }
 
         AddNeighbourLimits(rest);
         AddSkipLimits(blueprint.RestArc);
         AddTethers(blueprint.RestArc);
         PrepareBending(masses);
+    }
+
+    /// <summary>Particles that started inside solid geometry collide again once they are out of it. Between steps.</summary>
+    public void ReleaseGhosts()
+    {
+        for (var i = 0; i < _count && _ghosts > 0; i++)
+        {
+            if (_bodies[i] is { Tag: ParticleTag { Ghost: true } tag } body && !_system.InsideSolid(body.Position, tag))
+            {
+                tag.Ghost = false;
+                _ghosts--;
+            }
+        }
     }
 
     /// <summary>Removes every body and constraint of the rope from the Jitter world.</summary>
@@ -179,6 +212,7 @@ internal sealed partial class RopeSimulation
         }
         _pins.Clear();
         _count = 0;
+        _ghosts = 0;
     }
 
     private void CollectPins(RopeBlueprint blueprint, Vector4[] positions, List<int> indices)
@@ -309,6 +343,7 @@ internal sealed partial class RopeSimulation
         distance = Math.Max(distance, 1e-4f);
         limit.Initialize(worldA, worldB, new LinearLimit(shortest > 0f ? (shortest - 1f) * distance : float.NegativeInfinity, 0f));
         limit.TargetDistance = distance;
+        limit.Softness = shortest > 0f ? LinkSoftness : ReachSoftness;
         _constraints.Add(limit);
     }
 

@@ -32,6 +32,15 @@ public sealed class RopeSolver : Behaviour
     /// <summary>Particle normals (x, y, z; w is 0), by solver index.</summary>
     public ParticleVectors Normals { get; } = new();
 
+    /// <summary>
+    /// Keep every particle of a rope in the plane z = its first particle's z when it starts being simulated: for scenes
+    /// played in one plane, where a body pressing on a rope would otherwise squeeze particles out of the plane and let
+    /// the rope snap back at speed. Particles are put back into the plane after every substep. Takes effect when a rope
+    /// next starts being simulated. Default: false (particles move in all three axes).
+    /// </summary>
+    [Stored]
+    public bool Planar { get; set; }
+
     /// <summary>The ropes whose particles are in this solver, in the order they entered.</summary>
     public IReadOnlyList<RopeActor> Actors => _actors;
 

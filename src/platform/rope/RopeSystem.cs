@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -24,6 +25,7 @@ internal sealed class RopeSystem : WorldSystem, IPairFilter
     private readonly List<RopeExtrudedRenderer> _renderers = new();
     private readonly List<RopeSolver> _solvers = new();
     private readonly List<Arbiter> _arbiterScratch = new();
+    private readonly Collider[] _insideScratch = new Collider[8];
     private PhysicsWorld? _physics;
     private long _preparedStep = -1;
 
@@ -129,7 +131,24 @@ internal sealed class RopeSystem : WorldSystem, IPairFilter
     }
 
     private static bool Allows(ParticleTag particle, RopeCollider ropeCollider) =>
-        !particle.Pinned && ropeCollider.IsActiveAndEnabled && RopeFilter.Collide(particle.Filter, ropeCollider.Filter);
+        !particle.Pinned && !particle.Ghost && ropeCollider.IsActiveAndEnabled && RopeFilter.Collide(particle.Filter, ropeCollider.Filter);
+
+    /// <summary>True when <paramref name="point"/> lies inside a solid collider that the particle would collide with.
+    /// Call between steps; allocates nothing.</summary>
+    internal bool InsideSolid(Vector3 point, ParticleTag particle)
+    {
+        var count = Physics.OverlapSphere(point, 0f, _insideScratch, Platform.Physics.Physics.AllLayers);
+        for (var i = 0; i < count; i++)
+        {
+            var collider = _insideScratch[i];
+            if (!collider.IsTrigger && _ropeColliders.TryGetValue(collider, out var ropeCollider)
+                && ropeCollider.IsActiveAndEnabled && RopeFilter.Collide(particle.Filter, ropeCollider.Filter))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <inheritdoc/>
     protected internal override void AfterLateFrame()
@@ -171,6 +190,10 @@ internal sealed class RopeSystem : WorldSystem, IPairFilter
             {
                 simulation.Solver.Rebuild(simulation.Actor, simulation.Broken);
             }
+        }
+        for (var i = 0; i < _simulations.Count; i++)
+        {
+            _simulations[i].ReleaseGhosts();
         }
     }
 

@@ -66,6 +66,7 @@ public sealed class CommandLineTests
     [InlineData("option taken as a value", "--input needs an input script file, not the option '--frames'", "--input", "--frames", "3")]
     [InlineData("folder as scene", "which is a folder", "--scene", "/")]
     [InlineData("file as data folder", "--data-dir needs a folder, not '/proc/self/status', which is a file", "--data-dir", "/proc/self/status")]
+    [InlineData("data folder inside a file", "--data-dir needs a folder, not '/proc/self/status/data': '/proc/self/status' is a file", "--data-dir", "/proc/self/status/data")]
     [InlineData("screenshot into no folder", "its folder '/no/such/folder' does not exist", "--frames", "2", "--screenshot", "/no/such/folder/a.png")]
     [InlineData("screenshot without frames", "--screenshot needs --frames", "--screenshot", "a.png")]
     [InlineData("headless without frames", "--headless needs --frames", "--headless")]

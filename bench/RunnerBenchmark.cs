@@ -1,0 +1,153 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Numerics;
+using Ropewright.Game.Level;
+using Ropewright.Game.Runner;
+using Ropewright.Platform.Core;
+using Ropewright.Platform.Input;
+
+namespace Ropewright.Bench;
+
+/// <summary>
+/// The runner sample played headless from a script (tap the title away, hold to run, swerve past the red blocks, let
+/// go on a numbered block): the cost of its live frames, logic and physics, from the first step of the run to the
+/// completed screen, with the bytes they allocate (goal 0) and how many times faster than real time they run
+/// (goal ≥ 100). The first play warms the code and the pools; the scene is loaded again for each measured play.
+/// </summary>
+internal static class RunnerBenchmark
+{
+    private const string Scene = "scenes/kit/runner.json";
+    private const float Delta = 0.02f;
+    private const int LastFrame = 1200;
+    private const int RunFrom = 62;
+
+    private static readonly Option<int> Plays = BenchOptions.Count("--plays", 3, "Measured plays of the runner sample");
+
+    /// <summary>The benchmark as a subcommand of bench, with its options.</summary>
+    public static Command Command { get; } = BenchOptions.Command("runner",
+        "The runner sample played through: live frame cost, allocation and real-time factor", Run, Plays);
+
+    private static void Run(ParseResult args)
+    {
+        var plays = args.GetValue(Plays);
+        var library = Desktop.GameContent.Open();
+        using var bench = BenchWorld.Create("runner", (Desktop.WindowHost.DefaultWidth, Desktop.WindowHost.DefaultHeight),
+            library.SceneList(Scene));
+        var input = new ScriptedInput();
+        bench.World.InputSource = input;
+        var script = Script();
+
+        Play(bench.World, input, script, out _, out _);
+        long ticks = 0, bytes = 0;
+        var frames = 0;
+        var allocating = 0;
+        var completed = 0;
+        for (var i = 0; i < plays; i++)
+        {
+            completed += Play(bench.World, input, script, out var cost, out var played) ? 1 : 0;
+            ticks += cost.Ticks;
+            bytes += cost.Bytes;
+            frames += played;
+            allocating += cost.AllocatingFrames;
+        }
+        var seconds = ticks / (double)Stopwatch.Frequency;
+        Console.WriteLine($"plays: {plays}");
+        Console.WriteLine($"completed: {completed}");
+        Console.WriteLine($"live_frames: {frames}");
+        Console.WriteLine($"frame_us: {seconds * 1e6 / frames:F1}");
+        Console.WriteLine($"alloc_bytes_per_frame: {bytes / (double)frames:0.###}");
+        // What allocates are the one-off moments (the wall's fragments, pooled texts and confetti taken for the first
+        // time in a play); the frames between them allocate nothing.
+        Console.WriteLine($"allocating_frames: {allocating}");
+        Console.WriteLine($"realtime_factor: {frames * Delta / seconds:F1}");
+    }
+
+    /// <summary>Loads the sample and plays the script; only the frames of the run itself are timed and counted,
+    /// and the script's events are queued outside them. True when the completed screen came up.</summary>
+    private static bool Play(World world, ScriptedInput input, Dictionary<int, InputEvent[]> script,
+        out (long Ticks, long Bytes, int AllocatingFrames) cost, out int played)
+    {
+        world.RequestSceneLoad(0);
+        world.RunFrame(Delta);
+        var win = Find("Shell", "Canvas", "EndGame", "WinContents");
+        cost = (0, 0, 0);
+        played = 0;
+        SteadyState.Collect();
+        // The shell survives the reload and closes the last play's completed screen in the first frames.
+        var closed = false;
+        for (var frame = 1; frame <= LastFrame; frame++)
+        {
+            closed |= !win.ActiveInHierarchy;
+            if (closed && win.ActiveInHierarchy)
+            {
+                break;
+            }
+            if (script.TryGetValue(frame, out var events))
+            {
+                input.Enqueue(events);
+            }
+            var measured = frame >= RunFrom;
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.GetTimestamp();
+            world.RunFrame(Delta);
+            if (measured)
+            {
+                cost.Ticks += Stopwatch.GetTimestamp() - started;
+                var allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                cost.Bytes += allocated;
+                cost.AllocatingFrames += allocated > 0 ? 1 : 0;
+                played++;
+            }
+        }
+        return win.ActiveInHierarchy;
+    }
+
+    private static SceneObject Find(params string[] path)
+    {
+        var node = SceneObject.Find(path[0])!.Transform;
+        foreach (var name in path.AsSpan(1))
+        {
+            foreach (var child in node.Children)
+            {
+                if (child.Owner.Name == name)
+                {
+                    node = child;
+                    break;
+                }
+            }
+        }
+        return node.Owner;
+    }
+
+    // The same line as the sample's playthrough test: left of the first red block, right of the second, left of the
+    // third, back to the middle, a jump on the open track, and let go past the finish.
+    private static Dictionary<int, InputEvent[]> Script()
+    {
+        var script = new Dictionary<int, List<InputEvent>>();
+        void Add(int frame, InputEvent e)
+        {
+            if (!script.TryGetValue(frame, out var list))
+            {
+                script[frame] = list = new List<InputEvent>();
+            }
+            list.Add(e);
+        }
+        var y = 300f;
+        var x = 270f;
+        Add(45, new InputEvent(InputEventKind.PointerDown, new Vector2(x, y)));
+        Add(47, new InputEvent(InputEventKind.PointerUp, new Vector2(x, y)));
+        Add(60, new InputEvent(InputEventKind.PointerDown, new Vector2(x, y)));
+        foreach (var (frame, dx, steps) in new[] { (232, -80f, 10), (365, 160f, 20), (486, -160f, 20), (578, 80f, 10) })
+        {
+            for (var i = 1; i <= steps; i++)
+            {
+                Add(frame + i, new InputEvent(InputEventKind.PointerMove, new Vector2(x + dx * i / steps, y)));
+            }
+            x += dx;
+        }
+        Add(640, new InputEvent(InputEventKind.KeyDown, Key: Key.Space));
+        Add(641, new InputEvent(InputEventKind.KeyUp, Key: Key.Space));
+        Add(856, new InputEvent(InputEventKind.PointerUp, new Vector2(x, y)));
+        return script.ToDictionary(p => p.Key, p => p.Value.ToArray());
+    }
+}
