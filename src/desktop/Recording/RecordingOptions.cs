@@ -20,7 +20,8 @@ internal static class RecordingOptions
         Recordings (--record, --replay): plain text, "ropewright-recording 1" on the first line, then the level, the
         seed, the frame length, the window size, the stored keys and the anchors, then one input event a line
         ("FRAME down|move|up screen X Y", "FRAME key-down|key-up KEY"), then the outcome and the state hash. A replay
-        runs with a store of its own and is refused when the level's anchors are not the recorded ones.
+        runs with a store of its own, is refused (exit code 2) when the level's anchors are not the recorded ones, and
+        exits with 1 when it ends otherwise than recorded.
         """;
 
     /// <summary>Refuses the options that do not go with a replay or a recording.</summary>
