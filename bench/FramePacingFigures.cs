@@ -19,15 +19,20 @@ internal static class FramePacingFigures
         var options = new Ropewright.Desktop.CommandLine { Level = 1, DataDir = dataFolder };
         using var session = GameSession.Start(options, WindowHost.ScreenSize, window.Attach, logToConsole: false);
         var world = session.World;
-        // The title card opens half a second after the level loads.
-        Run(window, world, paced: false, 1.0);
+        // The title card opens half a second of game time after the level loads; the pause freezes the game a tenth
+        // of a second after it is asked for. Frames, not wall time, on a machine that draws slowly.
+        Frames(window, world, 45);
         var idleBefore = Run(window, world, paced: false, MeasureSeconds);
         var idleAfter = Run(window, world, paced: true, MeasureSeconds);
 
         UIManager.UIMInstance?.ButtonPress_OnLoad_StartGameUI();
-        Run(window, world, paced: false, 0.5);
+        Frames(window, world, 30);
         HostEvents.RequestPause();
-        Run(window, world, paced: false, 0.5);
+        for (var i = 0; i < 120 && !window.IsHeld(world); i++)
+        {
+            window.Frame(world, FrameDelta);
+        }
+        Frames(window, world, 20);
         var held = window.IsHeld(world);
         var pausedBefore = Run(window, world, paced: false, MeasureSeconds);
         var pausedAfter = Run(window, world, paced: true, MeasureSeconds);
@@ -43,6 +48,14 @@ internal static class FramePacingFigures
         Console.WriteLine($"cpu_ms_per_s_paused_unpaced: {pausedBefore.CpuMsPerSecond:F0}");
         Console.WriteLine($"fps_paused: {pausedAfter.Fps:F1}");
         Console.WriteLine($"cpu_ms_per_s_paused: {pausedAfter.CpuMsPerSecond:F0}");
+    }
+
+    private static void Frames(WindowHost window, World world, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            window.Frame(world, FrameDelta);
+        }
     }
 
     private static (double Fps, double CpuMsPerSecond) Run(WindowHost window, World world, bool paced, double seconds)
