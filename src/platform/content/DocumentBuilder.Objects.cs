@@ -45,6 +45,7 @@ internal sealed partial class DocumentBuilder
                 throw Fail(templateNode, error);
             }
             obj = copy;
+            CountObjects(CountTree(copy.Transform), templateNode);
             if (name is not null)
             {
                 obj.Name = name;
@@ -62,6 +63,7 @@ internal sealed partial class DocumentBuilder
         else
         {
             name ??= defaultName;
+            CountObjects(1, node);
             obj = parent is null ? SceneObject.CreateTemplate(name) : SceneObject.CreateChild(name, parent);
         }
         onRootMade?.Invoke(obj);
@@ -355,6 +357,34 @@ internal sealed partial class DocumentBuilder
         return found ?? throw Fail(at,
             $"\"{PathOf(parent)}\"{note} has no child \"{ContentText.Clip(name)}\""
             + Suggestions.DidYouMean(name, parent.Transform.Children.Select(c => c.Owner.Name)));
+    }
+
+    /// <summary>
+    /// Counts the objects this file builds, template copies included, and stops the build past
+    /// <see cref="MaxObjects"/>: templates that each place a few copies of the next multiply, and a tree of a few
+    /// levels would otherwise take the machine's memory.
+    /// </summary>
+    private void CountObjects(int added, ContentNode node)
+    {
+        _objectCount += added;
+        if (_objectCount > MaxObjects)
+        {
+            throw new ContentException(Fail(node,
+                $"this file builds more than {MaxObjects} objects with its templates' copies; a level needs a few hundred.").Message)
+            {
+                Unwinds = true,
+            };
+        }
+    }
+
+    private static int CountTree(Transform transform)
+    {
+        var count = 1;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            count += CountTree(transform.GetChild(i));
+        }
+        return count;
     }
 
     /// <summary>

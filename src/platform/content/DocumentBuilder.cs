@@ -19,6 +19,10 @@ internal sealed partial class DocumentBuilder
     private readonly List<FieldJob> _jobs = new();
     private readonly List<string> _field = new();
     private readonly List<(SceneObject Object, ContentNode Scale)> _flatObjects = new();
+    private int _objectCount;
+
+    /// <summary>The most objects one file may build, the copies of its templates included.</summary>
+    public const int MaxObjects = 100_000;
 
     // What the error messages name: the object being built (or its would-be path) or the asset being read.
     private SceneObject? _holder;

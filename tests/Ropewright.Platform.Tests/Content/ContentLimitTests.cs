@@ -80,6 +80,24 @@ public sealed class ContentLimitTests
         }
     }
 
+    [Fact]
+    public void Templates_that_multiply_their_copies_are_stopped_at_the_object_limit()
+    {
+        // Each level places four copies of the next: ten levels would make a million objects.
+        var files = new Dictionary<string, string>();
+        for (var i = 0; i < 10; i++)
+        {
+            var next = i + 1 < 10 ? $$"""{ "template": "w{{i + 1}}" }""" : """{ "name": "Leaf" }""";
+            files[$"templates/w{i}.json"] = $$"""{ "children": [ {{next}}, {{next}}, {{next}}, {{next}} ] }""";
+        }
+
+        var ok = ContentKit.Source(Scene("""{ "template": "w0" }"""), files, "levels/wide.json").TryBuild(0, out _, out var error);
+
+        Assert.False(ok);
+        Assert.StartsWith("levels/wide.json line 2: field \"template\": template \"w0\" failed to load: templates/w", error);
+        Assert.Contains($"this file builds more than {DocumentBuilder.MaxObjects} objects", error);
+    }
+
     public static TheoryData<string> UnusableFiles => new() { "over the size limit", "a named pipe", "a device" };
 
     [Theory]
