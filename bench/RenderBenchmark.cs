@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using Ropewright.Desktop;
+using Ropewright.Desktop.Audio;
 using Ropewright.Desktop.Rendering;
 using Ropewright.Platform.Content;
 
@@ -9,7 +10,9 @@ namespace Ropewright.Bench;
 /// <summary>
 /// The fixture scene in the real 540 × 960 window: time per displayed frame (world frame, shadow map, lit scene,
 /// interface, supersampled present), and, side by side in the same run, the same world's frames with nothing drawn.
-/// Run under <c>xvfb-run</c> where there is no display; on software GL the figures are a reading, not a target.
+/// Then the CPU the process uses per second on level 1's title card and under its pause menu, unpaced and paced
+/// (<see cref="FramePacingFigures"/>). Run under <c>xvfb-run</c> where there is no display; on software GL the
+/// figures are a reading, not a target.
 /// </summary>
 internal static class RenderBenchmark
 {
@@ -42,6 +45,9 @@ internal static class RenderBenchmark
             Environment.Exit(2);
             return;
         }
+        // Sound as in play, so any allocation of the audio path shows in the frame's figure.
+        using var audio = AudioOutput.Open(useDevice: true, capturePath: null);
+        window.Audio = audio;
         var options = new CommandLine { Level = index, DataDir = folder };
         using var session = GameSession.Start(options, WindowHost.ScreenSize, window.Attach, logToConsole: false);
         var world = session.World;
@@ -87,5 +93,7 @@ internal static class RenderBenchmark
         Console.WriteLine($"world_only_frame_ms: {worldMs:F3}");
         Console.WriteLine($"draw_share: {(frameMs - worldMs) / frameMs:F3}");
         Console.WriteLine($"alloc_bytes_per_frame: {(double)allocated / frames:0.###}");
+        Console.WriteLine($"audio_device: {(audio.HasDevice ? "yes" : "no")}");
+        FramePacingFigures.Print(window, folder);
     }
 }

@@ -13,7 +13,7 @@ namespace Ropewright.Desktop;
 
 /// <summary>
 /// The game in a window: one world frame per displayed frame, the scene and the user interface drawn into it, and
-/// the host's keys (Escape pauses, F11 toggles full screen).
+/// the host's keys (Escape asks the game to pause, F11 toggles full screen); frames paced by <see cref="FramePacer"/>.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
@@ -36,7 +36,11 @@ internal sealed class WindowHost : IDisposable
     private readonly bool _developer;
     private readonly HostPause _pause = new();
     private readonly Stopwatch _clock = new();
+    private readonly FramePacer _pacer;
+    private readonly PacingLine _pacing;
+    private double _lastShownAt;
     private GameSession? _session;
+    private WindowInput? _input;
     private double _lastFrameAt;
 
     private WindowHost(string? contentFolder, bool developer)
@@ -51,6 +55,8 @@ internal sealed class WindowHost : IDisposable
         _gui = new GuiRenderer(_text, _target);
         _overlay = new Overlay(_text);
         _developer = developer;
+        _pacer = new FramePacer(PollInput);
+        _pacing = new PacingLine(_text);
         _clock.Start();
     }
 
@@ -65,6 +71,9 @@ internal sealed class WindowHost : IDisposable
 
     public SceneRenderer Scene => _scene;
 
+    /// <summary>Where the frame's sounds go; null plays none.</summary>
+    public Audio.AudioOutput? Audio { get; set; }
+
     /// <summary>The screen size to make the world with.</summary>
     public static (int Width, int Height) ScreenSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -73,7 +82,8 @@ internal sealed class WindowHost : IDisposable
     {
         _session = session;
         var world = session.World;
-        world.InputSource = new WindowInput();
+        _input = new WindowInput();
+        world.InputSource = _input;
         world.GetSystem<RenderSystem>().Renderer = _scene;
         world.GetSystem<UiSystem>().FontMetrics = new UiFontMetrics(_fonts);
         world.GetSystem<UiOverlaySystem>().Renderer = _ui;
@@ -92,11 +102,6 @@ internal sealed class WindowHost : IDisposable
     {
         var world = _session?.World ?? throw new InvalidOperationException("Attach a session before running.");
         using var quit = new QuitSignal();
-        if (frames is null)
-        {
-            // Vsync paces the loop where the driver honours it; this keeps it from spinning where it does not.
-            Raylib.SetTargetFPS(Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
-        }
         for (var frame = 1; !Raylib.WindowShouldClose() && !quit.Requested; frame++)
         {
             var last = frames is int n && frame >= n;
@@ -109,9 +114,18 @@ internal sealed class WindowHost : IDisposable
             {
                 break;
             }
+            // A counted run (tests, screenshots) keeps the display's rate whatever the focus or the pause, so its
+            // frames stay as fast as a player's.
+            _pacer.Wait(frames is null && IsHeld(world), frames is not null || Raylib.IsWindowFocused());
         }
         return 0;
     }
+
+    /// <summary>The pacing of the latest frame, for the developer overlay and the benchmarks.</summary>
+    public FramePacer Pacer => _pacer;
+
+    /// <summary>True while game time stands still: the game's pause or the host's.</summary>
+    public bool IsHeld(World world) => _pause.IsPaused || world.Clock.Scale == 0f;
 
     /// <summary>One displayed frame: world frame, interface, overlays, optional screenshot, present. False when
     /// the screenshot could not be written.</summary>
@@ -127,12 +141,25 @@ internal sealed class WindowHost : IDisposable
         _text.Dpi = _target.Scale;
         _ui.Dpi = _target.Scale;
         world.RunFrame(delta);
+        Audio?.Frame(world, delta);
+        PollMidFrame(screen.Width, screen.Height);
         _gui.Draw(world, world.FindSystem<DeveloperOverlay>()?.ConsoleClearTop ?? 0f);
         _overlay.Draw(screen.Width, screen.Height, _session?.Scenes.LastError, _pause.IsPaused);
+        if (_developer)
+        {
+            _pacing.Draw(screen.Width, screen.Height, MeasureFrame(), _pacer);
+        }
         _target.Present();
+        if (screenshot is null)
+        {
+            // Showing the supersampled image is the frame's other long stretch.
+            PollInput();
+        }
         HandleHostKeys(world);
         var saved = screenshot is null || Capture(screenshot);
         Raylib.EndDrawing();
+        // The window library polled its events as the frame ended.
+        _input?.Collect();
         return saved;
     }
 
@@ -144,17 +171,52 @@ internal sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
     }
 
+    private void PollInput()
+    {
+        Raylib.PollInputEvents();
+        _input?.Collect();
+    }
+
+    // Drawing the scene is most of a frame: a poll between it and the interface splits the time in which a press
+    // and its release could fall into one poll and be lost. A resize heard here resets the library's drawing
+    // state, so the frame's image is bound again; the new size applies from the next frame.
+    private void PollMidFrame(int width, int height)
+    {
+        if (_input is null)
+        {
+            return;
+        }
+        PollInput();
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+        {
+            _target.Bind();
+        }
+    }
+
     private void HandleHostKeys(World world)
     {
         var input = world.InputState;
         if (input.KeyPressed(Key.Escape))
         {
             _pause.Toggle(world);
+            if (_input is not null)
+            {
+                _input.PointerBlocked = _pause.IsPaused;
+            }
         }
         if (input.KeyPressed(Key.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
+    }
+
+    /// <summary>Wall-clock seconds since the previous displayed frame, for the pacing line.</summary>
+    private float MeasureFrame()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var seconds = (float)(now - _lastShownAt);
+        _lastShownAt = now;
+        return seconds;
     }
 
     private float NextRealDelta()

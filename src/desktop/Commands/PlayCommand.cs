@@ -48,6 +48,7 @@ internal static class PlayCommand
         Dev,
         RecordingOptions.Record,
         RecordingOptions.Replay,
+        Audio.AudioCaptureOption.Option,
     ];
 
     /// <summary>Printed by <c>--help</c> after the options.</summary>
@@ -56,7 +57,7 @@ internal static class PlayCommand
           "10 down world -2.2 4.5" (world: metres on the plane z = 0; screen: pixels from the bottom-left);
           '#' starts a comment.
 
-        Keys: Escape pauses, F11 toggles full screen.
+        Keys: Escape opens and closes the pause menu, F11 toggles full screen.
         With --dev the overlay lists its keys: T slow motion, H record a hint, R save the play as a recording,
           Q fail, Space push, E close-up, S start the level with the close-up.
 
@@ -140,7 +141,10 @@ internal static class PlayCommand
             beforeLoad: s => recorder = StartRecording(s, options));
         using var recording = recorder;
         recorder?.SceneLoaded();
-        HeadlessHost.Run(session, options.Frames ?? 1);
+        // Headless means no device; a capture still hears the mix.
+        var capture = options.Get(Audio.AudioCaptureOption.Option);
+        using var audio = capture is null ? null : Audio.AudioOutput.Open(useDevice: false, capture);
+        HeadlessHost.Run(session, options.Frames ?? 1, audio);
         var saved = SaveRecording(recorder, options);
         return session.Scenes.Failures > 0 || !saved ? ExitCodes.Failed : ExitCodes.Done;
     }
@@ -171,6 +175,8 @@ internal static class PlayCommand
             Console.Error.WriteLine("The window could not be opened (no display or no OpenGL 3.3). Run with --headless --frames N to play without one.");
             return ExitCodes.Failed;
         }
+        using var audio = Audio.AudioOutput.Open(useDevice: true, options.Get(Audio.AudioCaptureOption.Option));
+        window.Audio = audio;
         PlayRecorder? recorder = null;
         using var session = GameSession.Start(options, WindowHost.ScreenSize, window.Attach, script: script,
             beforeLoad: s => recorder = StartRecording(s, options, window: true));

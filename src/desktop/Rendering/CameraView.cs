@@ -23,12 +23,12 @@ internal readonly struct CameraView
         var far = MathF.Max(camera.FarClip, near + 0.01f);
         if (camera.Orthographic)
         {
-            var h = camera.OrthographicSize;
+            var h = camera.OrthographicSizeFor(aspect);
             Projection = Raymath.MatrixOrtho(-h * aspect, h * aspect, -h, h, near, far);
         }
         else
         {
-            Projection = Raymath.MatrixPerspective(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathX.Deg2Rad, aspect, near, far);
+            Projection = Raymath.MatrixPerspective(camera.FieldOfViewFor(aspect) * MathX.Deg2Rad, aspect, near, far);
         }
 
         // What the shadows must cover: the view at the level plane (z = 0) when the camera faces it, else a few
@@ -36,8 +36,8 @@ internal readonly struct CameraView
         var distance = MathF.Abs(forward.Z) > 0.2f ? (0f - transform.Position.Z) / forward.Z : 10f;
         distance = Math.Clamp(distance, 2f, 60f);
         var halfHeight = camera.Orthographic
-            ? camera.OrthographicSize
-            : MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f) * distance;
+            ? camera.OrthographicSizeFor(aspect)
+            : MathF.Tan(camera.FieldOfViewFor(aspect) * MathX.Deg2Rad * 0.5f) * distance;
         var halfWidth = halfHeight * aspect;
         ShadowFocus = Position + Forward * distance;
         ShadowRadius = MathF.Sqrt(halfWidth * halfWidth + halfHeight * halfHeight) * 1.15f;

@@ -1,11 +1,13 @@
 using System.Collections;
 using Ropewright.Platform.Feedbacks;
+using Ropewright.Platform.Services;
 
 namespace Ropewright.Game.Level;
 
 /// <summary>
 /// The pause button and pause screen. Game time freezes 0.1 s of real time after a pause request and runs again
-/// 0.1 s after a resume; every close of the pause item (also on each scene load) resumes it.
+/// 0.1 s after a resume; every close of the pause item (also on each scene load) resumes it. The host's pause key
+/// (<see cref="HostEvents.PauseRequested"/>) opens the screen while the pause button shows and closes it again.
 /// </summary>
 /// <remarks>The feedback lists and objects are required by the operations that use them. The freeze requests run
 /// as independent sequences on this component, so the one requested last takes effect last.</remarks>
@@ -21,16 +23,23 @@ public sealed class PauseUI : Behaviour
     public FeedbackPlayer? OpenPauseFB;
     public FeedbackPlayer? ClosePauseFB;
 
+    private bool _menuOpen;
+
     /// <summary>True while game time is frozen by this component; changes when a freeze request takes effect.</summary>
     public bool isPaused { get; set; }
 
     protected override void OnMade() => UIM = GetComponentInParent<UIManager>();
+
+    protected override void OnEnabled() => HostEvents.PauseRequested += OnPauseKey;
+
+    protected override void OnDisabled() => HostEvents.PauseRequested -= OnPauseKey;
 
     /// <summary>The pause button: opens the pause screen and freezes time 0.1 s of real time later.</summary>
     public void StartPause()
     {
         if (OpenPauseFB.Exists())
         {
+            _menuOpen = true;
             OpenPauseFB.Play();
             FreezeTime();
         }
@@ -39,6 +48,7 @@ public sealed class PauseUI : Behaviour
     /// <summary>The resume button: closes the pause screen and lets time run 0.1 s of real time later.</summary>
     public void EndPause()
     {
+        _menuOpen = false;
         if (ClosePauseFB.Exists())
         {
             ClosePauseFB.Play();
@@ -78,11 +88,27 @@ public sealed class PauseUI : Behaviour
         }
     }
 
+    // The key does what the buttons do: resume while the screen is open, pause while play shows the pause button,
+    // and nothing on the other screens, which have their own ways out.
+    private void OnPauseKey()
+    {
+        if (_menuOpen)
+        {
+            EndPause();
+        }
+        else if (PauseButton.Exists() && PauseButton.ActiveInHierarchy)
+        {
+            StartPause();
+        }
+    }
+
     // Real time, so that a freeze also ends while the game stands still.
     private IEnumerator SetTimeFreeze(int TimeScale, float WaitTime)
     {
         yield return Wait.RealSeconds(WaitTime);
         Time.Scale = TimeScale;
+        // What is playing holds with the game and goes on with it.
+        AudioSettings.Paused = TimeScale == 0;
         if (TimeScale == 1)
         {
             isPaused = false;

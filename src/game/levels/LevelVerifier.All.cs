@@ -1,5 +1,3 @@
-using Ropewright.Platform.Input;
-
 namespace Ropewright.Game.Levels;
 
 public sealed partial class LevelVerifier
@@ -40,65 +38,23 @@ public sealed partial class LevelVerifier
 
     private static LevelPlay PlayInFreshWorld(ISceneSource scenes, int index, bool withRopes, out bool isLevel)
     {
-        Statics.ResetAll();
-        var folder = Path.Combine(Path.GetTempPath(), "ropewright-verify-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var errors = new List<string>();
-        void Listen(LogMessage message)
+        using var fresh = FreshWorld.Load(scenes, index);
+        var loadErrors = fresh.Errors.Count;
+        var firstError = loadErrors > 0 ? fresh.Errors[0] : null;
+        isLevel = fresh.Loaded && IsLevelLoaded();
+        if (!fresh.Loaded)
         {
-            if (message.Kind == LogKind.Error)
-            {
-                errors.Add(message.Text);
-            }
+            // A scene that does not load may well be a level: report it rather than pass over it.
+            isLevel = true;
+            return LevelPlay.Broken(firstError ?? "the scene did not load");
         }
-        var input = new ScriptedInput();
-        var world = World.Create(new WorldOptions { DataFolder = folder, Scenes = scenes, LogToConsole = false });
-        try
+        if (!isLevel)
         {
-            world.InputSource = input;
-            Log.MessageLogged += Listen;
-            try
-            {
-                world.RequestSceneLoad(index);
-            }
-            finally
-            {
-                Log.MessageLogged -= Listen;
-            }
-            isLevel = world.ActiveSceneIndex == index && IsLevelLoaded();
-            if (world.ActiveSceneIndex != index)
-            {
-                // A scene that does not load may well be a level: report it rather than pass over it.
-                isLevel = true;
-                return LevelPlay.Broken(errors.Count > 0 ? errors[0] : "the scene did not load");
-            }
-            if (!isLevel)
-            {
-                return LevelPlay.Broken("the scene has no level controller (LevelBrain)");
-            }
-            var play = new LevelVerifier(world, input).PlayLoaded(withRopes);
-            return errors.Count > 0 && play.Outcome != LevelOutcome.Broken
-                ? LevelPlay.Broken("an error was logged while loading: " + errors[0], play.Ropes)
-                : play;
+            return LevelPlay.Broken("the scene has no level controller (LevelBrain)");
         }
-        finally
-        {
-            world.Dispose();
-            TryDelete(folder);
-        }
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        var play = new LevelVerifier(fresh.World, fresh.Input).PlayLoaded(withRopes);
+        return firstError is not null && play.Outcome != LevelOutcome.Broken
+            ? LevelPlay.Broken("an error was logged while loading: " + firstError, play.Ropes)
+            : play;
     }
 }

@@ -16,14 +16,19 @@ internal sealed partial class BodyHost
     /// <summary>
     /// Resets a non-finite body to its last finite state (at rest), or holds a dynamic body that moves faster than
     /// <paramref name="maxSpeed"/> to it (its move in this step shortened to match); then remembers the state as the
-    /// last finite one. <paramref name="step"/> is the step just taken, or 0 before a step.
+    /// last finite one.
     /// </summary>
-    public BodyGuardResult Guard(float maxSpeed, float maxAngularSpeed, float step, out float speed)
+    /// <param name="maxSpeed">Fastest a dynamic body may move, m/s.</param>
+    /// <param name="maxAngularSpeed">Fastest a dynamic body may spin, rad/s.</param>
+    /// <param name="step">The time just simulated, or 0 before a step.</param>
+    /// <param name="speedSquared">The square of the body's speed as found (before holding), in m²/s²; 0 for a body
+    /// that is not dynamic.</param>
+    public BodyGuardResult Guard(float maxSpeed, float maxAngularSpeed, float step, out float speedSquared)
     {
         ref var data = ref Native.Data;
-        speed = 0f;
+        speedSquared = 0f;
         var result = BodyGuardResult.Sound;
-        if (!IsFinite(data.Position) || !IsFinite(data.Orientation) || !IsFinite(data.Velocity) || !IsFinite(data.AngularVelocity))
+        if (!IsFinite(in data))
         {
             // Through the body's own setters, which keep its shapes and contacts in step with the new pose.
             result = BodyGuardResult.NonFinite;
@@ -35,11 +40,11 @@ internal sealed partial class BodyHost
         else if (Native.MotionType == MotionType.Dynamic)
         {
             var velocity = (Vector3)data.Velocity;
-            speed = velocity.Length();
-            if (speed > maxSpeed)
+            speedSquared = velocity.LengthSquared();
+            if (speedSquared > maxSpeed * maxSpeed)
             {
                 result = BodyGuardResult.TooFast;
-                data.Velocity = velocity * (maxSpeed / speed);
+                data.Velocity = velocity * (maxSpeed / MathF.Sqrt(speedSquared));
                 if (_hasFiniteState && step > 0f)
                 {
                     var moved = (Vector3)data.Position - (Vector3)_finitePosition;
@@ -50,11 +55,11 @@ internal sealed partial class BodyHost
                     }
                 }
             }
-            var spin = ((Vector3)data.AngularVelocity).Length();
-            if (spin > maxAngularSpeed)
+            var spinSquared = ((Vector3)data.AngularVelocity).LengthSquared();
+            if (spinSquared > maxAngularSpeed * maxAngularSpeed)
             {
                 result = BodyGuardResult.TooFast;
-                data.AngularVelocity = (Vector3)data.AngularVelocity * (maxAngularSpeed / spin);
+                data.AngularVelocity = (Vector3)data.AngularVelocity * (maxAngularSpeed / MathF.Sqrt(spinSquared));
             }
         }
         _finitePosition = data.Position;
@@ -75,10 +80,12 @@ internal sealed partial class BodyHost
         return true;
     }
 
-    private static bool IsFinite(JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    private static bool IsFinite(JQuaternion q) =>
-        float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+    // One test for the whole state: a NaN or an infinity anywhere makes the sum non-finite.
+    private static bool IsFinite(in RigidBodyData data) => float.IsFinite(
+        data.Position.X + data.Position.Y + data.Position.Z
+        + data.Orientation.X + data.Orientation.Y + data.Orientation.Z + data.Orientation.W
+        + data.Velocity.X + data.Velocity.Y + data.Velocity.Z
+        + data.AngularVelocity.X + data.AngularVelocity.Y + data.AngularVelocity.Z);
 }
 
 /// <summary>What <see cref="BodyHost.Guard"/> found.</summary>

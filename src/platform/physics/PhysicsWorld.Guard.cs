@@ -20,10 +20,10 @@ internal sealed partial class PhysicsWorld
 
     private long _nonFiniteResets;
     private long _speedClamps;
-    private float _topSpeed;
+    private float _topSpeedSquared;
 
     /// <summary>What was contained so far in this world.</summary>
-    internal PhysicsHealth Health => new(_nonFiniteResets, _speedClamps, _topSpeed);
+    internal PhysicsHealth Health => new(_nonFiniteResets, _speedClamps, MathF.Sqrt(_topSpeedSquared));
 
     // After every substep, before Jitter moves the shapes' bounds with the new poses (which throws on a NaN pose).
     private void GuardAfterSubstep(Jitter2.TimeStep step) => GuardBodies(step.SubstepDt);
@@ -39,14 +39,12 @@ internal sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var result = host.Guard(MaxSpeed, MaxAngularSpeed, step, out var speed);
-            if (speed > _topSpeed)
-            {
-                _topSpeed = speed;
-            }
+            var result = host.Guard(MaxSpeed, MaxAngularSpeed, step, out var speedSquared);
+            NoteSpeedSquared(speedSquared);
             if (result != BodyGuardResult.Sound)
             {
-                ReportContained(result == BodyGuardResult.NonFinite, host.FirstReport(result), host.Transform.Owner, "body", speed);
+                ReportContained(result == BodyGuardResult.NonFinite, host.FirstReport(result), host.Transform.Owner, "body",
+                    MathF.Sqrt(speedSquared));
             }
         }
     }
@@ -72,12 +70,12 @@ internal sealed partial class PhysicsWorld
             : $"Physics: {what} \"{name}\" moved at {speed:0} m/s; it was held to {MaxSpeed:0} m/s.");
     }
 
-    /// <summary>Notes a speed a step produced (rope particles report theirs here).</summary>
-    internal void NoteSpeed(float speed)
+    /// <summary>Notes the square of a speed a substep produced (rope particles report theirs here).</summary>
+    internal void NoteSpeedSquared(float speedSquared)
     {
-        if (speed > _topSpeed)
+        if (speedSquared > _topSpeedSquared)
         {
-            _topSpeed = speed;
+            _topSpeedSquared = speedSquared;
         }
     }
 

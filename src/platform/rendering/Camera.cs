@@ -21,6 +21,11 @@ public sealed class Camera : Behaviour
     [Limits(0.0001, 1e6)]
     public float OrthographicSize = 5f;
 
+    /// <summary>Width over height of the frame the scene is laid out in (portrait 9:16 by default). In a narrower
+    /// screen the view grows taller until that frame's whole width shows; in a wider one it keeps its height and
+    /// shows more beside the frame. 0 or less keeps the field of view as it is at every shape.</summary>
+    public float FrameAspect = 9f / 16f;
+
     /// <summary>Near clip distance in metres. Default: 0.1.</summary>
     [Limits(0.00001, 1e5)]
     public float NearClip = 0.1f;
@@ -100,13 +105,40 @@ public sealed class Camera : Behaviour
         return near + direction * t;
     }
 
+    /// <summary>How many times taller than designed the view is at <paramref name="aspect"/> (width over height):
+    /// 1 where the screen is at least as wide as <see cref="FrameAspect"/>.</summary>
+    public float FitScaleFor(float aspect) =>
+        FrameAspect > 0f && aspect > 0f && aspect < FrameAspect ? FrameAspect / aspect : 1f;
+
+    /// <summary>The vertical field of view in degrees the view uses at <paramref name="aspect"/>.</summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        var fov = Math.Clamp(FieldOfView, 1f, 179f);
+        var scale = FitScaleFor(aspect);
+        return scale == 1f ? fov : Math.Min(179f, 2f * MathF.Atan(MathF.Tan(fov * MathX.Deg2Rad * 0.5f) * scale) * MathX.Rad2Deg);
+    }
+
+    /// <summary>Half the visible height in metres the orthographic view uses at <paramref name="aspect"/>.</summary>
+    public float OrthographicSizeFor(float aspect) => OrthographicSize * FitScaleFor(aspect);
+
+    /// <summary>The designed frame's half width and half height at <paramref name="depth"/> metres along the view
+    /// axis: what every screen shape shows whole.</summary>
+    public (float HalfWidth, float HalfHeight) FrameHalfExtentsAt(float depth)
+    {
+        var halfH = Orthographic ? OrthographicSize : MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f) * depth;
+        var aspect = FrameAspect > 0f ? FrameAspect : Aspect;
+        return (halfH * aspect, halfH);
+    }
+
     private (float HalfWidth, float HalfHeight) HalfExtentsAt(float depth)
     {
+        var aspect = Aspect;
         if (Orthographic)
         {
-            return (OrthographicSize * Aspect, OrthographicSize);
+            var size = OrthographicSizeFor(aspect);
+            return (size * aspect, size);
         }
-        var halfH = MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f) * depth;
-        return (halfH * Aspect, halfH);
+        var halfH = MathF.Tan(FieldOfViewFor(aspect) * MathX.Deg2Rad * 0.5f) * depth;
+        return (halfH * aspect, halfH);
     }
 }

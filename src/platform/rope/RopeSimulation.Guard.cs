@@ -39,7 +39,7 @@ internal sealed partial class RopeSimulation
             }
             Vector3 position = data.Position;
             Vector3 velocity = data.Velocity;
-            if (!float.IsFinite(position.X + position.Y + position.Z) || !float.IsFinite(velocity.X + velocity.Y + velocity.Z))
+            if (!float.IsFinite(position.X + position.Y + position.Z + velocity.X + velocity.Y + velocity.Z))
             {
                 body.Position = _finite[i];
                 body.Velocity = Vector3.Zero;
@@ -47,17 +47,17 @@ internal sealed partial class RopeSimulation
                 _physics.ReportContained(nonFinite: true, FirstReport(ref Actor.ReportedNonFinite), Actor.Owner, "rope", 0f);
                 continue;
             }
-            var speed = velocity.Length();
-            _physics.NoteSpeed(speed);
-            if (speed > PhysicsWorld.MaxSpeed)
+            var speedSquared = velocity.LengthSquared();
+            _physics.NoteSpeedSquared(speedSquared);
+            if (speedSquared > PhysicsWorld.MaxSpeed * PhysicsWorld.MaxSpeed)
             {
-                Hold(body, ref position, velocity, speed, dt, i);
+                Hold(body, ref position, velocity, MathF.Sqrt(speedSquared), dt, i);
             }
-            else if (speed > MaxParticleSpeed)
+            else if (speedSquared > MaxParticleSpeed * MaxParticleSpeed)
             {
                 // A taut rope catching a falling load whips its middle particles; the rope's own cap keeps the whip
                 // from carrying into the next substep (the solve straightens the rope either way).
-                body.Velocity = velocity * (MaxParticleSpeed / speed);
+                body.Velocity = velocity * (MaxParticleSpeed / MathF.Sqrt(speedSquared));
             }
             _finite[i] = position;
         }

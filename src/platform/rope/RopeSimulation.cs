@@ -36,13 +36,13 @@ internal sealed partial class RopeSimulation
     // a rope is slack by bending, and links free to shrink to nothing let a pushed rope bunch up into a lump.
     private const float MinLinkFraction = 0.9f;
 
-    // Compliance of the limits, 30 and 100 times Jitter's default. With the default, a taut rope that cannot be
+    // Compliance of the limits, 30 and 300 times Jitter's default. With the default, a taut rope that cannot be
     // satisfied (pulled straight across an obstacle, or catching a falling load) makes the solver's impulses fight and
     // whip particles to 60-300 m/s within a step; this much give stretches such a rope by millimetres instead. The
     // long-range limits (skips and tethers) carry the snap and take the larger share; links softer than this change
     // how a sloping rope carries the character.
     private const float LinkSoftness = 0.0003f;
-    private const float ReachSoftness = 0.001f;
+    private const float ReachSoftness = 0.003f;
 
     // Touching bodies a particle has room for when it is made: its neighbours and what it lies on.
     private const int ParticleContactReserve = 8;

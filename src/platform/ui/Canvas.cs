@@ -23,6 +23,11 @@ public sealed class Canvas : Behaviour
     /// <summary>0 follows the window width, 1 the height, values between blend them. Default: 0.5.</summary>
     public float MatchWidthOrHeight = 0.5f;
 
+    /// <summary>True scales so the whole reference resolution fits the window (the smaller of the width and height
+    /// ratios), whatever its shape: the layout keeps its proportions and stays inside, and a window of another
+    /// shape adds room at the sides or above and below. Overrides <see cref="MatchWidthOrHeight"/>. Default: false.</summary>
+    public bool FitWhole;
+
     /// <summary>Draw order among canvases; higher is drawn later (on top). Default: 0.</summary>
     public int SortOrder;
 
@@ -57,6 +62,10 @@ public sealed class Canvas : Behaviour
         if (ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f || width <= 0 || height <= 0)
         {
             return 1f;
+        }
+        if (FitWhole)
+        {
+            return MathF.Min(width / ReferenceResolution.X, height / ReferenceResolution.Y);
         }
         var logWidth = MathF.Log2(width / ReferenceResolution.X);
         var logHeight = MathF.Log2(height / ReferenceResolution.Y);

@@ -23,6 +23,34 @@ internal static class Executable
         return Run(start, args, display: true);
     }
 
+    /// <summary>True when <c>xdotool</c> is installed too, so tests can move, click and type into the window.</summary>
+    public static bool HasXdotool { get; } = HasXvfb && Which("xdotool") is not null;
+
+    /// <summary>
+    /// Runs the game in a fresh virtual display of <paramref name="screen"/> pixels ("WIDTHxHEIGHT") while a shell
+    /// script drives it as a player would, through the X server. The script starts once the window is up, finds it
+    /// in <c>$WINDOW</c>, and may call <c>at X Y</c> to put the pointer on a window pixel and <c>logged TEXT</c> to wait
+    /// until the game's log file <paramref name="logFile"/> has a line with TEXT (a loaded machine draws slowly, so a
+    /// script waits for the game rather than for the clock); the run ends when the game ends (give it <c>--frames N</c>).
+    /// </summary>
+    public static Result RunInWindowDriven(string screen, string logFile, string script, params string[] args)
+    {
+        var driver = string.Join('\n',
+            "dotnet \"$0\" \"$@\" & game=$!",
+            "WINDOW=$(xdotool search --sync --name '^Ropewright$' | head -1)",
+            "at() { xdotool mousemove --window \"$WINDOW\" \"$1\" \"$2\"; }",
+            "logged() { until grep -qF \"$1\" \"$LOGFILE\" 2>/dev/null; do sleep 0.1; done; }",
+            script,
+            "wait $game");
+        var start = new ProcessStartInfo(Which("xvfb-run")!);
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24 -nolisten tcp", "bash", "-c", driver, GamePath })
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment["LOGFILE"] = logFile;
+        return Run(start, args, display: true);
+    }
+
     /// <summary>Runs the game with no display at all.</summary>
     public static Result RunWithoutDisplay(params string[] args)
     {

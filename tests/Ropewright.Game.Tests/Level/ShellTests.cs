@@ -156,6 +156,49 @@ public sealed class ShellTests
     }
 
     [Fact]
+    public void The_pause_key_opens_and_closes_the_pause_menu_and_no_press_under_it_reaches_the_level()
+    {
+        using var level = StartGame();
+        var t = level.T;
+        TapToPlay(level);
+        Assert.Contains("Button_UsualRetry", level.VisibleHud());
+        var loads = 0;
+        Scenes.Loaded += _ => loads++;
+
+        Assert.True(HostEvents.RequestPause(), "the game should answer the pause key itself");
+        t.StepSeconds(0.4f);
+        Assert.Equal(["pause", "pause button"], ShellView.Shown());
+        Assert.Equal(0f, Time.Scale);
+
+        // A rope gesture and a press on the HUD's retry button, both under the open menu.
+        t.Press(FlowLevel.PegCenter);
+        t.DragTo(FlowLevel.PegCenter, FlowLevel.ShelfUnderside, 10);
+        t.Release(FlowLevel.ShelfUnderside);
+        level.Click(level.Widget("Button_UsualRetry"));
+        t.StepSeconds(0.3f);
+        Assert.Empty(level.Builder.SpawnedRopesInfo);
+        Assert.Equal(0, loads);
+        Assert.Equal(["pause", "pause button"], ShellView.Shown());
+
+        Assert.True(HostEvents.RequestPause());
+        t.StepSeconds(0.4f);
+        Assert.Equal(["pause button"], ShellView.Shown());
+        Assert.Equal(1f, Time.Scale);
+        level.DrawRope();
+        Assert.Empty(t.Errors);
+    }
+
+    [Fact]
+    public void The_pause_key_does_nothing_on_the_main_menu()
+    {
+        using var level = StartGame();
+        Assert.True(HostEvents.RequestPause());
+        level.T.StepSeconds(0.4f);
+        Assert.Equal(["menu"], ShellView.Shown());
+        Assert.Equal(1f, Time.Scale);
+    }
+
+    [Fact]
     public void The_end_screens_of_the_shell_open_once_until_reset_and_continue_reloads_the_level_just_played()
     {
         using var level = StartGame();

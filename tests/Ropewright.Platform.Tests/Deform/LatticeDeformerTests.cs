@@ -106,7 +106,13 @@ public sealed class LatticeDeformerTests
         Assert.Equal(version, renderer.Mesh.Version);
 
         var top = lattice.GetControlPoint(1, 2, 1);
-        lattice.Apply();
+        // Warm the path first, so the count below sees the steady state and not the runtime's first calls.
+        for (var frame = 0; frame < 50; frame++)
+        {
+            lattice.SetControlPoint(1, 2, 1, top - new Vector3(0, 0.001f * frame, 0));
+            lattice.Apply();
+        }
+        var warmed = lattice.Recomputations;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 1; frame <= 20; frame++)
         {
@@ -114,11 +120,11 @@ public sealed class LatticeDeformerTests
             lattice.Apply();
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(after + 20, lattice.Recomputations);
+        Assert.Equal(warmed + 20, lattice.Recomputations);
 
         renderer.Transform.Position = new Vector3(0, 0, 1);
         world.Step();
-        Assert.Equal(after + 21, lattice.Recomputations);
+        Assert.Equal(warmed + 21, lattice.Recomputations);
         Assert.NotEqual(version, renderer.Mesh.Version);
     }
 
