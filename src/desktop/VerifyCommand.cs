@@ -26,19 +26,29 @@ internal static class VerifyCommand
     private static readonly Option<string?> Screenshots = OptionValues.Path("--screenshots", "a folder",
         "With --window: save LEVEL-drawing.png, LEVEL-live.png and LEVEL-ended.png of each solution", "DIR", PathKind.Folder);
 
+    private static readonly Option<bool> Pairs = new("--pairs")
+    {
+        Description = "Also tie every ordered pair of each level's anchors with one straight rope and report the pairs that win",
+    };
+
     /// <summary>The subcommand with its options, for <see cref="HostCommand"/>.</summary>
     public static Command Create()
     {
         var command = new NotedCommand(Name, "Check that every level can be won from its hint and is not won without a rope")
         {
             Notes = """
-                Prints one line per level, then "N passed, N failed". Exit codes: 0 every level passed, 1 some failed or
+                First checks the build list as a whole (every LastBuildIndex is the last level's build index; every level
+                has a hint, a kill depth and an anchor) and prints each mismatch with its file and field. Then prints one
+                line per level, then "N passed, N failed". With --pairs a level also fails when one straight rope
+                between two anchors wins it: any pair for a level of two or more ropes, a pair other than its solution's
+                (or one its AcceptedRopePairs lists) for a one-rope level. Exit codes: 0 every level passed, 1 some failed or
                 none was found, 2 wrong command line.
                 """,
         };
         command.Options.Add(Levels);
         command.Options.Add(Window);
         command.Options.Add(Screenshots);
+        command.Options.Add(Pairs);
         command.Validators.Add(result =>
         {
             if (!OptionValues.AnyValueRefused(result) && result.GetResult(Screenshots) is { Tokens.Count: > 0 }
@@ -46,21 +56,31 @@ internal static class VerifyCommand
             {
                 result.AddError("--screenshots needs --window: pictures are taken of the window.");
             }
+            if (!OptionValues.AnyValueRefused(result) && result.GetResult(Pairs) is { Implicit: false }
+                && result.GetResult(Window) is { Implicit: false })
+            {
+                result.AddError("--pairs plays headless only: leave out --window.");
+            }
         });
         command.SetAction(parsed => Run(parsed.GetValue(Levels) ?? [], parsed.GetValue(Window),
-            parsed.GetValue(Screenshots) is { } folder ? Path.GetFullPath(folder) : null));
+            parsed.GetValue(Screenshots) is { } folder ? Path.GetFullPath(folder) : null, parsed.GetValue(Pairs)));
         return command;
     }
 
-    private static int Run(IReadOnlyCollection<int> levels, bool window, string? screenshots)
+    private static int Run(IReadOnlyCollection<int> levels, bool window, string? screenshots, bool pairs)
     {
         var library = GameContent.Open();
         foreach (var problem in library.Errors)
         {
             Console.Error.WriteLine(problem);
         }
+        var mismatches = LevelVerifier.CheckConsistency(library.Scenes);
+        foreach (var mismatch in mismatches)
+        {
+            Console.WriteLine("MISMATCH " + mismatch);
+        }
         var only = levels.Count > 0 ? levels : null;
-        var reports = window ? RunInWindow(library, only, screenshots) : LevelVerifier.VerifyAll(library.Scenes, only, Print);
+        var reports = window ? RunInWindow(library, only, screenshots) : LevelVerifier.VerifyAll(library.Scenes, only, Print, pairs);
         if (reports is null)
         {
             return ExitCodes.Failed;
@@ -72,7 +92,11 @@ internal static class VerifyCommand
             Console.Error.WriteLine("No level was found: a level is a scene of content/build.json with a LevelBrain.");
             return ExitCodes.Failed;
         }
-        return passed == reports.Count ? ExitCodes.Done : ExitCodes.Failed;
+        if (mismatches.Count > 0)
+        {
+            Console.WriteLine(mismatches.Count == 1 ? "1 mismatch in the build list" : $"{mismatches.Count} mismatches in the build list");
+        }
+        return passed == reports.Count && mismatches.Count == 0 ? ExitCodes.Done : ExitCodes.Failed;
     }
 
     private static void Print(LevelReport report) => Console.WriteLine(report.Line);

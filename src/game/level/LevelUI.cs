@@ -20,6 +20,9 @@ public sealed partial class LevelUI : Behaviour
     [Stored]
     private int LastBuildIndex;
 
+    /// <summary>The build index of the last level, as the scene file sets it (for the level checker).</summary>
+    internal int LastBuild => LastBuildIndex;
+
     public int CurrentLevel;
     public int HighestLevel;
     private int displayLevel;

@@ -12,6 +12,9 @@ public sealed class LoadingSceneTransition : Behaviour
     [Stored]
     private int LastBuildIndex;
 
+    /// <summary>The build index of the last level, as the scene file sets it (for the level checker).</summary>
+    internal int LastBuild => LastBuildIndex;
+
     public LoadingSceneTransition()
     {
         LastBuildIndex = 9;

@@ -7,9 +7,13 @@ namespace Ropewright.Game.Levels;
 /// </summary>
 public sealed record LevelReport(int BuildIndex, string Name, LevelPlay Solution, LevelPlay NoRope)
 {
-    /// <summary>True when the solution won and the play without ropes did not.</summary>
+    /// <summary>The anchor pairs played one straight rope at a time, when they were asked for.</summary>
+    public PairsReport? Pairs { get; init; }
+
+    /// <summary>True when the solution won, the play without ropes did not, and no anchor pair won that must not.</summary>
     public bool Passed => Solution.Outcome == LevelOutcome.Won
-        && NoRope.Outcome is LevelOutcome.Lost or LevelOutcome.Undecided;
+        && NoRope.Outcome is LevelOutcome.Lost or LevelOutcome.Undecided
+        && Pairs?.Passed != false;
 
     /// <summary>The report line: build index, name, both plays and the verdict.</summary>
     public string Line
@@ -19,7 +23,8 @@ public sealed record LevelReport(int BuildIndex, string Name, LevelPlay Solution
             var ropes = Solution.Ropes == 1 ? "1 rope" : Solution.Ropes.ToString(CultureInfo.InvariantCulture) + " ropes";
             var solution = Solution.Outcome == LevelOutcome.Broken ? Solution.Describe() : Solution.Describe() + ", " + ropes;
             return string.Create(CultureInfo.InvariantCulture,
-                $"{BuildIndex,2}  {Name,-10}  solution: {solution,-28}  no rope: {NoRope.Describe(),-22}  {HashText}{Verdict}");
+                $"{BuildIndex,2}  {Name,-10}  solution: {solution,-28}  no rope: {NoRope.Describe(),-22}  {HashText}{Verdict}")
+                + (Pairs is null ? "" : Environment.NewLine + "    " + Pairs.Line);
         }
     }
 
@@ -33,6 +38,10 @@ public sealed record LevelReport(int BuildIndex, string Name, LevelPlay Solution
             if (Passed)
             {
                 return "passed";
+            }
+            if (Solution.Outcome == LevelOutcome.Won && NoRope.Outcome is LevelOutcome.Lost or LevelOutcome.Undecided)
+            {
+                return "FAILED: a single anchor pair wins";
             }
             if (Solution.Outcome != LevelOutcome.Won)
             {

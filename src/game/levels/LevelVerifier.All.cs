@@ -8,9 +8,10 @@ public sealed partial class LevelVerifier
     /// a fresh headless world with an empty data folder of its own. <paramref name="reported"/> hears each level as
     /// soon as it is checked.
     /// </summary>
+    /// <param name="pairs">Also tie every ordered pair of anchors with one straight rope (<see cref="VerifyPairs"/>).</param>
     /// <remarks>Resets the class-wide game state (<see cref="Statics.ResetAll"/>) and replaces the current world.</remarks>
     public static IReadOnlyList<LevelReport> VerifyAll(ISceneSource scenes, IReadOnlyCollection<int>? only = null,
-        Action<LevelReport>? reported = null)
+        Action<LevelReport>? reported = null, bool pairs = false)
     {
         var reports = new List<LevelReport>();
         for (var index = 0; index < scenes.Count; index++)
@@ -25,7 +26,10 @@ public sealed partial class LevelVerifier
                 continue;
             }
             var noRope = isLevel ? PlayInFreshWorld(scenes, index, withRopes: false, out _) : solution;
-            var report = new LevelReport(index, scenes.NameOf(index), solution, noRope);
+            var report = new LevelReport(index, scenes.NameOf(index), solution, noRope)
+            {
+                Pairs = pairs && solution.Outcome != LevelOutcome.Broken ? VerifyPairs(scenes, index) : null,
+            };
             reports.Add(report);
             reported?.Invoke(report);
         }

@@ -30,7 +30,7 @@ public sealed class WrongRopeTests
         { 7, "the crate on the far hook and the bridge", [[[1.75f, 2.9f], [0.8f, 3.5f], [-0.15f, 4.1f], [-1.1f, 4.6f]], Bridge14] },
         // Tied down to a peg, the crate still lands on the path in front of the house.
         { 7, "the crate to the far peg and the bridge", [[[1.75f, 2.9f], [1.6f, 1.5f], [1.45f, -0.1f]], Bridge14] },
-        { 8, "both bridges without the ball", [[[-1.75f, -0.1f], [-1.05f, -0.1f], [-0.35f, -0.1f]], [[0.35f, -0.1f], [1.05f, -0.1f], [1.75f, -0.1f]]] },
+        { 8, "both bridges without the ball", [[[-1.75f, -0.1f], [-1.05f, -0.1f], [-0.35f, -0.1f]], [[0.35f, -0.1f], [1.15f, -0.1f], [1.95f, -0.1f]]] },
         { 9, "the ball and the bridge without the crate", [ShelfBall, Bridge17] },
         { 9, "the crate and the bridge without the ball", [[[0.55f, 2.4f], [0.6f, 3.5f], [0.55f, 4.6f]], Bridge17] },
         // The boar comes down off its shelf onto the bridge and butts the character.
