@@ -108,6 +108,7 @@ internal static class KitBenchmark
         raw.SubstepCount = physics.Jitter.SubstepCount;
         raw.SolverIterations = physics.Jitter.SolverIterations;
         raw.SolveMode = physics.Jitter.SolveMode;
+        raw.Gravity = physics.Jitter.Gravity;
         raw.AllowDeactivation = physics.Jitter.AllowDeactivation;
         var rawFloor = raw.CreateRigidBody();
         rawFloor.MotionType = MotionType.Static;
@@ -123,7 +124,9 @@ internal static class KitBenchmark
             copy.SetMassInertia(native.Mass);
             copy.Position = native.Position;
             copy.Orientation = native.Orientation;
-            copy.Velocity = native.Velocity;
+            // Our layer gives a new body gravity's share of its first step, which Jitter alone would let it float
+            // through: the copy starts with that share, or the two piles settle differently and sleep at other times.
+            copy.Velocity = native.Velocity + (native.AffectedByGravity ? physics.Jitter.Gravity * Step : JVector.Zero);
             copy.AngularVelocity = native.AngularVelocity;
             copy.Damping = native.Damping;
             copy.Friction = native.Friction;

@@ -10,6 +10,12 @@ namespace Ropewright.Platform.Core;
 public sealed partial class SceneObject : EngineObject
 {
     private readonly List<Component> _components = new();
+
+    /// <summary>
+    /// Moves on whenever a component is added to or removed from any object, so that facts derived from component
+    /// lists (who listens for contacts) can be kept until the next change.
+    /// </summary>
+    internal static int ComponentChanges;
     private bool _activeSelf = true;
     // Kept up to date by every change of an active flag, a parent or the template flag, because every hook call of
     // every frame asks for it.
@@ -171,7 +177,15 @@ public sealed partial class SceneObject : EngineObject
         }
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        _components.Remove(component);
+        Interlocked.Increment(ref ComponentChanges);
+    }
 
-    internal void AddComponentEntry(Component component) => _components.Add(component);
+    internal void AddComponentEntry(Component component)
+    {
+        _components.Add(component);
+        Interlocked.Increment(ref ComponentChanges);
+    }
 }

@@ -30,6 +30,7 @@ public abstract class Collider : Behaviour
             if (_isTrigger != value)
             {
                 _isTrigger = value;
+                Registry?.CountTrigger(value ? 1 : -1);
                 ShapeChanged();
             }
         }
@@ -103,6 +104,14 @@ public abstract class Collider : Behaviour
 
     /// <summary>Whether behaviours on this collider's object listen for contact or trigger callbacks.</summary>
     internal ListenerCache Listeners = new();
+
+    /// <summary><see cref="SceneObject.ComponentChanges"/> and the body when <see cref="UnheardNow"/> was found.</summary>
+    internal int UnheardChanges = -1;
+
+    internal BodyHost? UnheardHost;
+
+    /// <summary>Whether nobody listened to this collider's contacts and triggers then.</summary>
+    internal bool UnheardNow;
 
     /// <summary>Centre of the shape in the object's local (scaled) space.</summary>
     internal abstract Vector3 LocalCenter { get; }

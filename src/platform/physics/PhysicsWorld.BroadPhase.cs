@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Ropewright.Platform.Physics;
 
@@ -9,6 +10,11 @@ internal sealed partial class PhysicsWorld
     /// The broad-phase rules: triggers push nothing (their overlaps are found separately), the layer matrix, then
     /// every registered <see cref="IPairFilter"/> in order.
     /// </summary>
+    /// <remarks>
+    /// Jitter asks before it looks at the bodies, so it asks every step about every overlapping pair, asleep or not.
+    /// Pairs it would pass over anyway (both bodies asleep, or neither dynamic) are turned down first: the answer for
+    /// them changes nothing, and a settled pile then costs no lookups.
+    /// </remarks>
     private sealed class BroadPhase(PhysicsWorld physics) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -16,6 +22,20 @@ internal sealed partial class PhysicsWorld
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
             {
                 return false;
+            }
+            if (a.RigidBody is { } bodyA && b.RigidBody is { } bodyB)
+            {
+                ref var dataA = ref bodyA.Data;
+                ref var dataB = ref bodyB.Data;
+                if ((!dataA.IsActive && !dataB.IsActive)
+                    || (dataA.MotionType != MotionType.Dynamic && dataB.MotionType != MotionType.Dynamic))
+                {
+                    return false;
+                }
+            }
+            if (physics.AcceptsEveryPair)
+            {
+                return true;
             }
             var colliderA = ColliderOf(a);
             var colliderB = ColliderOf(b);

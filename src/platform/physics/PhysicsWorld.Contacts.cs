@@ -2,6 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Ropewright.Platform.Core;
 
 namespace Ropewright.Platform.Physics;
 
@@ -17,11 +18,52 @@ internal sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
 
     /// <summary>
+    /// Moves on whenever a shape changes hands or a body leaves Jitter: either may end contacts while every body sleeps.
+    /// </summary>
+    private int _shapesVersion;
+
+    /// <summary><see cref="_shapesVersion"/> at the last scan, or −1 before the first.</summary>
+    private int _scannedShapesVersion = -1;
+
+    /// <summary>Set when pairs were ended outside a scan, so that <see cref="_contacts"/> no longer is the last scan's result.</summary>
+    private bool _contactsEdited;
+
+    /// <summary>Set when a body was moved to its transform (a teleport) since the last scan.</summary>
+    private bool _teleported;
+
+    /// <summary>
+    /// <see cref="SceneObject.ComponentChanges"/> when every pair in <see cref="_contacts"/> was last found heard by
+    /// nobody, or −1: while it holds and the pairs stay the same, their stays need not even be queued.
+    /// </summary>
+    private int _contactsUnheardAt = -1;
+
+    /// <summary>
     /// Collects the collider pairs whose Jitter contacts (awake or asleep) hold at least one point, sorted by their key.
     /// Contacts with shapes of other layers (rope particles) are left out.
     /// </summary>
-    private void DetectContacts()
+    /// <remarks>
+    /// A pair's contact changes only while one of its bodies is awake: Jitter makes, updates and breaks contacts of
+    /// awake bodies alone. So when no body was awake before or after the step, none was moved, no shape changed hands
+    /// and no pair was ended since the last scan, this step's pairs are the last scan's, and every one of them stays:
+    /// a settled pile costs no walk over Jitter's contacts, no sorting and no merging.
+    /// </remarks>
+    private void DetectContacts(bool bodiesAwake)
     {
+        if (!bodiesAwake && !_teleported && !_contactsEdited && _scannedShapesVersion == _shapesVersion)
+        {
+            if (_contactsUnheardAt == Volatile.Read(ref SceneObject.ComponentChanges))
+            {
+                return;
+            }
+            var current = _contacts;
+            for (var i = 0; i < current.Count; i++)
+            {
+                Queue(CallbackKind.ContactStay, current[i]);
+            }
+            NoteContactsHeard();
+            return;
+        }
+
         var next = _contactsNext;
         next.Clear();
         var owners = _shapeOwners;
@@ -35,9 +77,17 @@ internal sealed partial class PhysicsWorld
                 next.Add(TouchPair.Of(a, b));
             }
         }
+        _scannedShapesVersion = _shapesVersion;
+        _contactsEdited = false;
+        _teleported = false;
         next.Sort();
         Merge(ref _contacts, ref _contactsNext, CallbackKind.ContactBegin);
+        NoteContactsHeard();
     }
+
+    /// <summary>Right after the contacts were queued (first in the step's queue): whether any of them is heard.</summary>
+    private void NoteContactsHeard() =>
+        _contactsUnheardAt = _queuedHeard ? -1 : Volatile.Read(ref SceneObject.ComponentChanges);
 
     /// <summary>
     /// Finds trigger overlaps by testing every trigger against the shapes in its bounds. Pairs need a rigid body (also a
@@ -130,6 +180,7 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
             pairs.RemoveAt(i--);
+            _contactsEdited |= pairs == _contacts;
             // A begin still waiting in this dispatch means nobody heard of the pair yet: drop it instead of ending it.
             if (!CancelPending(pair.Key, end))
             {

@@ -11,7 +11,49 @@ internal sealed partial class PhysicsWorld
     private int _dispatching = -1;
     private int _insertAt;
 
-    private void Queue(CallbackKind kind, in TouchPair pair) => _queue.Add(new QueuedCallback(kind, pair));
+    /// <summary>Whether a hook ran in this dispatch (hooks may add behaviours that listen).</summary>
+    private bool _hooksRan;
+
+    /// <summary>Whether this step's queue holds a callback that somebody hears.</summary>
+    private bool _queuedHeard;
+
+    /// <summary>
+    /// Queues a callback, marked when nobody on either side listens: most pairs of a pile of debris are heard by no
+    /// one, and asking each side's objects again at delivery would be the bulk of the dispatch.
+    /// </summary>
+    /// <remarks>
+    /// One nobody hears is not even queued while nothing heard is ahead of it: no hook can run before it is reached,
+    /// so nobody could have begun listening by then.
+    /// </remarks>
+    private void Queue(CallbackKind kind, in TouchPair pair)
+    {
+        var unheard = Unheard(pair.A) && Unheard(pair.B);
+        if (unheard && !_queuedHeard)
+        {
+            return;
+        }
+        _queuedHeard |= !unheard;
+        _queue.Add(new QueuedCallback(kind, pair) { Unheard = unheard });
+    }
+
+    /// <summary>True when no behaviour on the collider's object, or on its body's object, has a contact hook.</summary>
+    /// <remarks>
+    /// The answer depends on the two objects' components and on the body carrying the collider, so it is kept until a
+    /// component list anywhere changes or the collider moves to another body.
+    /// </remarks>
+    private static bool Unheard(Collider collider)
+    {
+        var changes = Volatile.Read(ref SceneObject.ComponentChanges);
+        if (collider.UnheardChanges != changes || collider.UnheardHost != collider.Host)
+        {
+            var bodyObject = BodyObjectOf(collider);
+            collider.UnheardChanges = changes;
+            collider.UnheardHost = collider.Host;
+            collider.UnheardNow = !ContactHooks.Listens(collider.Owner, ref collider.Listeners)
+                && !(bodyObject is not null && ContactHooks.Listens(bodyObject, ref collider.Host!.Component!.Listeners));
+        }
+        return collider.UnheardNow;
+    }
 
     /// <summary>
     /// Delivers this step's callbacks: contacts, then triggers, each in key order (the colliders' enabling order).
@@ -19,17 +61,20 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void DispatchCallbacks()
     {
+        _hooksRan = false;
         for (_dispatching = 0; _dispatching < _queue.Count; _dispatching++)
         {
             _insertAt = _dispatching + 1;
             var callback = _queue[_dispatching];
-            if (!callback.Cancelled)
+            // Unheard when queued, and no hook ran since: delivering it would find no listener either.
+            if (!callback.Cancelled && !(callback.Unheard && !_hooksRan))
             {
                 Deliver(callback.Kind, callback.A, callback.B);
             }
         }
         _dispatching = -1;
         _queue.Clear();
+        _queuedHeard = false;
     }
 
     /// <summary>
@@ -193,6 +238,7 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void InvokeHooks(SceneObject obj, CallbackKind kind, Contact? contact, Collider? other)
     {
+        _hooksRan = true;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -253,5 +299,8 @@ internal sealed partial class PhysicsWorld
         public long Key { get; }
 
         public bool Cancelled { get; set; }
+
+        /// <summary>Nobody listened on either side when it was queued.</summary>
+        public bool Unheard { get; init; }
     }
 }

@@ -25,27 +25,35 @@ internal sealed partial class PhysicsWorld
     /// <summary>What was contained so far in this world.</summary>
     internal PhysicsHealth Health => new(_nonFiniteResets, _speedClamps, MathF.Sqrt(_topSpeedSquared));
 
-    // After every substep, before Jitter moves the shapes' bounds with the new poses (which throws on a NaN pose).
-    private void GuardAfterSubstep(Jitter2.TimeStep step) => GuardBodies(step.SubstepDt);
-
-    /// <summary>Checks every moving body; <paramref name="step"/> is the time just simulated, or 0 before a step.</summary>
-    private void GuardBodies(float step)
+    /// <summary>
+    /// After every substep, before Jitter moves the shapes' bounds with the new poses (which throws on a NaN pose).
+    /// </summary>
+    /// <remarks>
+    /// Only awake bodies: Jitter sends bodies to sleep before the substeps and moves none that sleeps, so a sleeping
+    /// body still holds the state it had at the check before the step, and checking it again would find the same.
+    /// </remarks>
+    private void GuardAfterSubstep(Jitter2.TimeStep step)
     {
         var hosts = _hosts;
         for (var i = 0; i < hosts.Count; i++)
         {
             var host = hosts[i];
-            if (host.IsStatic)
+            if (!host.IsStatic && host.Native.IsActive)
             {
-                continue;
+                GuardBody(host, step.SubstepDt);
             }
-            var result = host.Guard(MaxSpeed, MaxAngularSpeed, step, out var speedSquared);
-            NoteSpeedSquared(speedSquared);
-            if (result != BodyGuardResult.Sound)
-            {
-                ReportContained(result == BodyGuardResult.NonFinite, host.FirstReport(result), host.Transform.Owner, "body",
-                    MathF.Sqrt(speedSquared));
-            }
+        }
+    }
+
+    /// <summary>Checks one moving body; <paramref name="step"/> is the time just simulated, or 0 before a step.</summary>
+    private void GuardBody(BodyHost host, float step)
+    {
+        var result = host.Guard(MaxSpeed, MaxAngularSpeed, step, out var speedSquared);
+        NoteSpeedSquared(speedSquared);
+        if (result != BodyGuardResult.Sound)
+        {
+            ReportContained(result == BodyGuardResult.NonFinite, host.FirstReport(result), host.Transform.Owner, "body",
+                MathF.Sqrt(speedSquared));
         }
     }
 

@@ -18,6 +18,7 @@ internal sealed partial class PhysicsWorld
             collider.Serial = ++_nextSerial;
         }
         _colliders.Add(collider);
+        CountTrigger(collider.IsTrigger ? 1 : 0);
         _attachmentsDirty = true;
     }
 
@@ -28,6 +29,7 @@ internal sealed partial class PhysicsWorld
         {
             return;
         }
+        CountTrigger(collider.IsTrigger ? -1 : 0);
         if (_disposed)
         {
             collider.Shape = null;
@@ -90,13 +92,18 @@ internal sealed partial class PhysicsWorld
 
     internal void NoteDirtyHost(BodyHost host) => _dirtyHosts.Add(host);
 
-    internal void OwnShape(Jitter2.Collision.Shapes.RigidBodyShape shape, Collider collider) => _shapeOwners[shape.ShapeId] = collider;
+    internal void OwnShape(Jitter2.Collision.Shapes.RigidBodyShape shape, Collider collider)
+    {
+        _shapeOwners[shape.ShapeId] = collider;
+        _shapesVersion++;
+    }
 
     internal void ForgetShape(Jitter2.Collision.Shapes.RigidBodyShape shape, Collider collider)
     {
         if (_shapeOwners.TryGetValue(shape.ShapeId, out var owner) && owner == collider)
         {
             _shapeOwners.Remove(shape.ShapeId);
+            _shapesVersion++;
         }
     }
 
@@ -220,6 +227,7 @@ internal sealed partial class PhysicsWorld
         if (host.Native.IsValid && !_disposed)
         {
             Jitter.Remove(host.Native);
+            _shapesVersion++;
         }
     }
 }

@@ -49,6 +49,8 @@ internal sealed partial class PhysicsWorld : WorldSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<IPairFilter> _pairFilters = new();
     private readonly uint[] _layerCollisions = new uint[32];
+    private int _ignoredLayerPairs;
+    private int _triggers;
     private bool _attachmentsDirty;
     private int _nextSerial;
     private bool _disposed;
@@ -102,6 +104,15 @@ internal sealed partial class PhysicsWorld : WorldSystem
         }
     }
 
+    /// <summary>
+    /// True when the broad-phase rules accept every pair of shapes: no trigger collider, no layer pair that ignores
+    /// the other and no pair filter. Then they need not look up a single collider.
+    /// </summary>
+    internal bool AcceptsEveryPair => _triggers == 0 && _ignoredLayerPairs == 0 && _pairFilters.Count == 0;
+
+    /// <summary>Keeps the number of registered trigger colliders.</summary>
+    internal void CountTrigger(int change) => _triggers += change;
+
     /// <summary>Removes a filter added with <see cref="AddPairFilter"/>.</summary>
     internal void RemovePairFilter(IPairFilter filter) => _pairFilters.Remove(filter);
 
@@ -128,6 +139,11 @@ internal sealed partial class PhysicsWorld : WorldSystem
             _layerCollisions[a] |= 1u << b;
             _layerCollisions[b] |= 1u << a;
         }
+        _ignoredLayerPairs = 0;
+        foreach (var mask in _layerCollisions)
+        {
+            _ignoredLayerPairs += 32 - BitOperations.PopCount(mask);
+        }
     }
 
     /// <inheritdoc/>
@@ -144,27 +160,38 @@ internal sealed partial class PhysicsWorld : WorldSystem
         EnsureStructure();
         FollowMovedTransforms();
         var hosts = _hosts;
+        var awake = false;
+        // One pass: a body's pending forces and moves, then its check before the step (bodies do not touch each other here).
         for (var i = 0; i < hosts.Count; i++)
         {
-            if (!hosts[i].IsStatic)
+            var host = hosts[i];
+            if (!host.IsStatic)
             {
-                hosts[i].BeginStep(step);
+                awake |= host.Native.IsActive;
+                host.BeginStep(step);
+                GuardBody(host, 0f);
             }
         }
 
-        GuardBodies(0f);
         Jitter.Step(step, multiThread: false);
         StepCount++;
 
         for (var i = 0; i < hosts.Count; i++)
         {
             var host = hosts[i];
-            if (!host.IsStatic && (host.EndStep() | host.Native.IsActive))
+            if (host.IsStatic)
+            {
+                continue;
+            }
+            var driven = host.EndStep();
+            var active = host.Native.IsActive;
+            awake |= active;
+            if (driven | active)
             {
                 host.PullPose();
             }
         }
-        DetectContacts();
+        DetectContacts(awake);
         DetectTriggers();
         DispatchCallbacks();
     }
@@ -202,6 +229,7 @@ internal sealed partial class PhysicsWorld : WorldSystem
                 _attachmentsDirty = true;
             }
             host.FollowTransform();
+            _teleported = true;
         }
         if (_attachmentsDirty)
         {
