@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ropewright.Platform.Core;
+using Ropewright.Platform.Mathematics;
 using Ropewright.Platform.Rendering;
 
 namespace Ropewright.Platform.Deform;
@@ -280,15 +281,15 @@ public sealed class LatticeDeformer : Behaviour
         // A flat axis has no derivative; its direction stays the rest one so the cross products stay defined.
         if (scale.X == 0)
         {
-            a = Vector3.UnitX;
+            a = Axis.Right;
         }
         if (scale.Y == 0)
         {
-            b = Vector3.UnitY;
+            b = Axis.Up;
         }
         if (scale.Z == 0)
         {
-            c = Vector3.UnitZ;
+            c = Axis.Forward;
         }
         var bc = Vector3.Cross(b, c);
         var turned = n.X * bc + n.Y * Vector3.Cross(c, a) + n.Z * Vector3.Cross(a, b);

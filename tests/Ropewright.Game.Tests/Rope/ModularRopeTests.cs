@@ -228,9 +228,9 @@ public sealed class ModularRopeTests
         for (var length = 0f; length < 10f; length += 0.01f)
         {
             var blueprint = new RopeBlueprint { Thickness = 0.07f, Resolution = 0.5f };
-            blueprint.Path.Add(new ControlPoint(Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.UnitY, 0.1f, 0.1f, 1f,
+            blueprint.Path.Add(new ControlPoint(Vector3.Zero, Vector3.Zero, Vector3.Zero, Axis.Up, 0.1f, 0.1f, 1f,
                 RopeFilter.Default, Color.White, "start"));
-            blueprint.Path.Add(new ControlPoint(new Vector3(length, 0f, 0f), Vector3.Zero, Vector3.Zero, Vector3.UnitY, 0.1f,
+            blueprint.Path.Add(new ControlPoint(new Vector3(length, 0f, 0f), Vector3.Zero, Vector3.Zero, Axis.Up, 0.1f,
                 0.1f, 1f, RopeFilter.Default, Color.White, "end"));
             blueprint.Path.FlushChanges();
             blueprint.Generate();

@@ -25,7 +25,7 @@ public sealed class LatticeDeformerTests
         positions.CopyTo(mesh.Positions);
         for (var i = 0; i < positions.Length; i++)
         {
-            mesh.Normals[i] = Vector3.UnitY;
+            mesh.Normals[i] = Axis.Up;
         }
         var obj = new SceneObject("Bent");
         obj.Transform.Position = at;
@@ -87,8 +87,8 @@ public sealed class LatticeDeformerTests
             Assert.True(Vector3.Distance(moved, new Vector3(0, expectedLift[v], 0)) < 1e-5f, $"vertex {Probe[v]} moved by {moved}, not {expectedLift[v]} up");
         }
         // The lifted middle tilts the top face's normals on either side of the ridge, the ridge itself stays up.
-        Assert.True(Vector3.Distance(Vector3.UnitY, mesh.Normals[6]) < 1e-5f);
-        Assert.True(Vector3.Dot(mesh.Normals[5], Vector3.UnitY) < 0.9999f, "the slope's normal did not tilt");
+        Assert.True(Vector3.Distance(Axis.Up, mesh.Normals[6]) < 1e-5f);
+        Assert.True(Vector3.Dot(mesh.Normals[5], Axis.Up) < 0.9999f, "the slope's normal did not tilt");
     }
 
     [Fact]
