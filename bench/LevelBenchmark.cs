@@ -44,7 +44,7 @@ internal static class LevelBenchmark
         var levels = new List<(int Index, string Name)>();
         var cold = new Dictionary<int, LevelFigures>();
         var warm = new Dictionary<int, LevelFigures>();
-        using var bench = BenchWorld.Create("level", (Desktop.WindowHost.DefaultWidth, Desktop.WindowHost.DefaultHeight), scenes);
+        using var bench = BenchWorld.Create("level", EngineDefaults.ReferenceSize, scenes);
         var input = new ScriptedInput();
         bench.World.InputSource = input;
         Generic_PlayerBrain.onStateChange += OnStateChanged;

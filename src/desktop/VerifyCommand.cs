@@ -172,7 +172,7 @@ internal static class VerifyCommand
                 var shot = moment is LevelMoment m && shotPrefix is not null
                     ? shotPrefix + "-" + m.ToString().ToLower(CultureInfo.InvariantCulture) + ".png"
                     : null;
-                window.Frame(world, LevelVerifier.FrameSeconds, shot);
+                window.Frame(world, EngineDefaults.FrameSeconds, shot);
             }
             return new LevelVerifier(world, input, RunFrame).PlayLoaded(withRopes);
         }

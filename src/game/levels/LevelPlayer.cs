@@ -21,7 +21,7 @@ namespace Ropewright.Game.Levels;
 public sealed partial class LevelPlayer : IDisposable
 {
     /// <summary>Length of one frame, in seconds: the host's frame.</summary>
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = EngineDefaults.FrameSeconds;
 
     /// <summary>A drag moves the pointer at most this far per frame by default (6 m/s at 60 frames a second), so the
     /// builder lays its path points along the path as it would behind a finger.</summary>

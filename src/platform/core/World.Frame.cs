@@ -117,8 +117,7 @@ public sealed partial class World
         var clock = Clock;
         var step = clock.FixedStep;
         var frameDelta = clock.Delta;
-        // A tiny tolerance keeps 0.02 s frames from losing a step to rounding.
-        while (clock.Accumulator >= step - 1e-7)
+        while (clock.Accumulator >= step - EngineDefaults.StepTolerance)
         {
             clock.Accumulator -= step;
             clock.InPhysicsStep = true;
