@@ -49,7 +49,8 @@ public sealed class SoakLevelReport
     /// <summary>Of <see cref="NoOutcome"/>, those in which the character stood still on solid ground at the end.</summary>
     public int NoOutcomeStandingStill { get; private set; }
 
-    /// <summary>Of <see cref="NoOutcome"/>, those in which the character stood still caught on a rope (not on ground).</summary>
+    /// <summary>Of <see cref="NoOutcome"/>, those in which the character stood still caught on a rope (not on ground):
+    /// each is a failure, since a walking character that gets nowhere gives up.</summary>
     public int NoOutcomeOnRope { get; private set; }
 
     /// <summary>Live plays that won.</summary>

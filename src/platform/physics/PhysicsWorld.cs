@@ -68,6 +68,7 @@ internal sealed partial class PhysicsWorld : WorldSystem
             SolveMode = Solve,
         };
         Jitter.BroadPhaseFilter = new BroadPhase(this);
+        Jitter.NarrowPhaseFilter = new FrozenAxisNormals(Jitter.NarrowPhaseFilter);
         Jitter.PostSubStep += GuardAfterSubstep;
         InitQueries();
     }
