@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -34,6 +35,9 @@ internal sealed class JitterReserve
     // Arbiters that begin or end in one step, as a share of the contacts that may exist.
     private const int ChurnShare = 4;
 
+    // Room for bodies in one island: an island of every moving body of a scene this big costs a few kilobytes.
+    private const int MaxIslandRoom = 256;
+
     // Sweep hits one fast shape may have in a step.
     private const int HitsPerSweep = 8;
 
@@ -50,6 +54,7 @@ internal sealed class JitterReserve
     private readonly JWorld _world;
     private int _bodies;
     private int _constraints;
+    private int _islandBodies = -1;
 
     public JitterReserve(JWorld world)
     {
@@ -82,7 +87,56 @@ internal sealed class JitterReserve
     }
 
     /// <summary>Reserves room for what the world holds now, when bodies or constraints were just made.</summary>
-    public void ReserveForContents() => Reserve(_world.RigidBodies.Count, _world.RawData.Constraints.Length + _world.RawData.SmallConstraints.Length);
+    public void ReserveForContents()
+    {
+        Reserve(_world.RigidBodies.Count, _world.RawData.Constraints.Length + _world.RawData.SmallConstraints.Length);
+        try
+        {
+            ReserveIslands();
+        }
+        catch (Exception ex) when (ex is MissingMemberException or InvalidCastException)
+        {
+            // As above: islands then grow as Jitter grows them.
+        }
+    }
+
+    /// <summary>
+    /// Islands trade bodies as they merge and split: a merge keeps the set of the island with more bodies, whose room
+    /// may fall short of the two together, and a split fills a spare island from the pool. With room for every moving
+    /// body (up to <see cref="MaxIslandRoom"/>) in every island, and a spare for every body, neither grows in play.
+    /// </summary>
+    private void ReserveIslands()
+    {
+        var bodies = _world.RigidBodies;
+        if (bodies.Count == _islandBodies)
+        {
+            return;
+        }
+        _islandBodies = bodies.Count;
+        var moving = 0;
+        foreach (var body in bodies)
+        {
+            moving += body.MotionType == MotionType.Static ? 0 : 1;
+        }
+        var room = Math.Min(moving, MaxIslandRoom);
+        var pool = (Stack<Island>)Field("islandPool");
+        var islands = _world.Islands;
+        while (pool.Count + islands.Count < bodies.Count)
+        {
+            pool.Push(new Island());
+        }
+        foreach (var island in islands)
+        {
+            BodiesOf(island).EnsureCapacity(room);
+        }
+        foreach (var island in pool)
+        {
+            BodiesOf(island).EnsureCapacity(room);
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<JBody> BodiesOf(Island island);
 
     private void ReserveStep(int bodies, int contacts, int constraints)
     {
