@@ -24,6 +24,14 @@ internal sealed class GameLevels : IDisposable
 
     public TestWorld T { get; }
 
+    /// <summary>The build index of the level file <paramref name="name"/> ("level_16"): levels keep their file names
+    /// while others are added before them.</summary>
+    public static int IndexOf(string name)
+    {
+        var index = ContentFixtures.RepositoryScenes().IndexOf(name);
+        return index > 0 ? index : throw new ArgumentException($"the build list has no level {name}", nameof(name));
+    }
+
     /// <summary>A fresh world; with <paramref name="dataFolder"/> it keeps its store there (a relaunch).</summary>
     public static GameLevels Start(string? dataFolder = null) => new(dataFolder);
 
