@@ -4,7 +4,7 @@ using Ropewright.Platform.Core;
 using Ropewright.Platform.Rendering;
 using Ropewright.Testing;
 
-namespace Ropewright.Desktop.Tests.Rendering;
+namespace Ropewright.Platform.Tests.Rendering;
 
 public sealed class TrailAndLineTests
 {

@@ -3,7 +3,7 @@ using Ropewright.Platform.Core;
 using Ropewright.Platform.Rendering;
 using Ropewright.Testing;
 
-namespace Ropewright.Desktop.Tests.Rendering;
+namespace Ropewright.Platform.Tests.Rendering;
 
 public sealed class ParticleSystemTests
 {
