@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Ropewright.Game.Characters;
 using Ropewright.Game.Level;
-using Ropewright.Game.Levels;
+using Ropewright.Game.Verification;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Input;
 
@@ -44,7 +44,7 @@ internal static class LevelBenchmark
         var levels = new List<(int Index, string Name)>();
         var cold = new Dictionary<int, LevelFigures>();
         var warm = new Dictionary<int, LevelFigures>();
-        using var bench = BenchWorld.Create("level", (Desktop.WindowHost.DefaultWidth, Desktop.WindowHost.DefaultHeight), scenes);
+        using var bench = BenchWorld.Create("level", EngineDefaults.ReferenceSize, scenes);
         var input = new ScriptedInput();
         bench.World.InputSource = input;
         Generic_PlayerBrain.onStateChange += OnStateChanged;

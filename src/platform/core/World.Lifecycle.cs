@@ -316,7 +316,7 @@ public sealed partial class World
         if (_delayedDestroys.Count > 0)
         {
             var kept = 0;
-            var now = Clock.Now + Clock.Tolerance;
+            var now = Clock.Now + EngineDefaults.WaitTolerance;
             for (var i = 0; i < _delayedDestroys.Count; i++)
             {
                 var entry = _delayedDestroys[i];

@@ -78,7 +78,7 @@ internal sealed partial class PhysicsWorld : WorldSystem
     internal Jitter2.World Jitter { get; }
 
     /// <summary>Length of the last (or coming) step in seconds; drag is converted to per-step damping with it.</summary>
-    internal float StepLength { get; private set; } = 0.02f;
+    internal float StepLength { get; private set; } = EngineDefaults.FixedStep;
 
     /// <summary>Number of fixed steps simulated so far.</summary>
     internal long StepCount { get; private set; }
