@@ -1,7 +1,7 @@
 using Ropewright.Game.Characters;
 using Ropewright.Game.Level;
-using Ropewright.Game.Levels;
-using Ropewright.Game.Tests.Levels;
+using Ropewright.Game.Verification;
+using Ropewright.Game.Tests.Verification;
 
 namespace Ropewright.Game.Tests.Robustness;
 
