@@ -25,6 +25,9 @@ public sealed class GiveUpWhenStuck : Behaviour
     /// <summary>Metres beyond its furthest point that count as headway. Default: 0.5.</summary>
     public float Headway = 0.5f;
 
+    /// <summary>True once a character of the level gave up.</summary>
+    public bool GaveUp { get; private set; }
+
     private readonly List<Generic_PlayerBrain> _brains = new();
     private Walk[] _walks = Array.Empty<Walk>();
 
@@ -70,6 +73,7 @@ public sealed class GiveUpWhenStuck : Behaviour
         if (walk.Stuck > Seconds)
         {
             walk.Direction = 0;
+            GaveUp = true;
             Log.Info($"The character \"{brain.Owner.Name}\" got nowhere for {Seconds:0.#} s and gives up.");
             brain.PlayerLost();
         }

@@ -147,6 +147,7 @@ public static class LevelSoak
             $", within {ranged.X:0.00} × {ranged.Y:0.00} m over the last {StillSeconds:0} s");
         result.Outcomes = player.OutcomeCount;
         result.Won = player.Outcome == LevelOutcome.Won;
+        result.GaveUp = player.Level.Exists() && player.Level.GetComponent<GiveUpWhenStuck>() is { GaveUp: true };
     }
 
     private static string DescribeCharacter()

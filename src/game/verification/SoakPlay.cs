@@ -21,6 +21,9 @@ internal sealed record SoakPlay(int Play)
 
     public bool Won { get; set; }
 
+    /// <summary>The character got nowhere and gave up, losing the level.</summary>
+    public bool GaveUp { get; set; }
+
     /// <summary>The character had not moved for a while at the end of the play.</summary>
     public bool CharacterStill { get; set; }
 

@@ -26,6 +26,7 @@ public sealed class GiveUpTests
         Assert.True(play.Player.LastRunSeconds > rule.Seconds, $"lost after {play.Player.LastRunSeconds} s");
         var brain = referenceManager.rm!.playerBrain!;
         Assert.Equal(PlayerState.Lost, brain.MyState);
+        Assert.True(rule.GaveUp);
         Assert.InRange(brain.Transform.Position.X, 0f, 1.1f);
         Assert.Contains(play.T.LogMessages, m => m.Text.Contains("gives up", StringComparison.Ordinal));
         play.Player.RunFor(3f);
@@ -38,11 +39,13 @@ public sealed class GiveUpTests
     public void Given_longer_than_the_play_the_same_character_rocks_on_undecided()
     {
         using var play = RobustPlay.Load(1);
-        GameLevels.Brain.GetComponent<GiveUpWhenStuck>()!.Seconds = 60f;
+        var rule = GameLevels.Brain.GetComponent<GiveUpWhenStuck>()!;
+        rule.Seconds = 60f;
         play.Draw(DeepSag);
         Assert.True(play.Player.PressPlay(out var why), why);
 
         Assert.Null(play.Player.RunUntilOutcome(20f));
+        Assert.False(rule.GaveUp);
         Assert.Equal(PlayerState.MoveRight, referenceManager.rm!.playerBrain!.MyState);
     }
 
