@@ -1,5 +1,6 @@
 using Ropewright.Game.Level;
 using Ropewright.Game.Levels;
+using Ropewright.Platform.Services;
 using Ropewright.Platform.UI;
 
 namespace Ropewright.Game.Tests.Levels;

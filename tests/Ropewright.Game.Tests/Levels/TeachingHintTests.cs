@@ -1,4 +1,5 @@
 using Ropewright.Game.Level;
+using Ropewright.Platform.Services;
 
 namespace Ropewright.Game.Tests.Levels;
 
