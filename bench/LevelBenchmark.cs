@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Ropewright.Game.Characters;
 using Ropewright.Game.Level;
-using Ropewright.Game.Levels;
+using Ropewright.Game.Verification;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Input;
 

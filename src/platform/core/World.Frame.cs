@@ -123,6 +123,7 @@ public sealed partial class World
             clock.InPhysicsStep = true;
             clock.Delta = step;
             RunPass(_physicsHooks, HookSet.PhysicsStep);
+            RunSystems(SystemStage.PrepareStep, step);
             RunSystems(SystemStage.Simulate, step);
             Sequences.ServePhysicsStep();
             clock.InPhysicsStep = false;
@@ -144,6 +145,7 @@ public sealed partial class World
             {
                 switch (stage)
                 {
+                    case SystemStage.PrepareStep: system.PrepareStep(step); break;
                     case SystemStage.Simulate: system.Simulate(step); break;
                     case SystemStage.AfterInput: system.AfterInput(); break;
                     case SystemStage.AfterFrame: system.AfterFrame(); break;
