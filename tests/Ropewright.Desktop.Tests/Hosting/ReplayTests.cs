@@ -20,11 +20,10 @@ public sealed partial class ReplayTests
 
         var first = Hashes(runs[0].Result);
         var second = Hashes(runs[1].Result);
-        var levels = Levels.Count();
-        Assert.Equal(levels, first.Count);
+        Assert.Equal(BuildList.LevelCount, first.Count);
         Assert.Equal(first, second);
         // The hash is of the end state, which differs from level to level.
-        Assert.Equal(levels, first.Values.Distinct().Count());
+        Assert.Equal(BuildList.LevelCount, first.Values.Distinct().Count());
     }
 
     [Fact]

@@ -13,9 +13,8 @@ public sealed class VerifyCommandTests
 
         Assert.True(run.ExitCode == 0, run.Output);
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var levels = Levels.Count();
-        Assert.Equal(levels, lines.Count(l => l.EndsWith("passed", StringComparison.Ordinal) && l.Contains("solution: won")));
-        Assert.Equal($"{levels} passed, 0 failed", lines[^1]);
+        Assert.Equal(BuildList.LevelCount, lines.Count(l => l.EndsWith("passed", StringComparison.Ordinal) && l.Contains("solution: won")));
+        Assert.Equal($"{BuildList.LevelCount} passed, 0 failed", lines[^1]);
     }
 
     [Fact]

@@ -11,10 +11,8 @@ namespace Ropewright.Game.Tests.Verification;
 internal sealed class GameLevels : IDisposable
 {
     public const int FirstLevel = 1;
-
-    /// <summary>The build index of the last level, read from the build list (levels are the scenes under
-    /// scenes/levels/), so adding a level needs no change here.</summary>
-    public static int LastLevel { get; } = FindLastLevel();
+    /// <summary>The build index of the last level, read from the build list, so adding a level needs no test edit.</summary>
+    public static readonly int LastLevel = LastLevelIndex();
 
     static GameLevels() => GameContent.Register();
 
@@ -25,6 +23,14 @@ internal sealed class GameLevels : IDisposable
     }
 
     public TestWorld T { get; }
+
+    /// <summary>The build index of the level file <paramref name="name"/> ("level_16"): levels keep their file names
+    /// while others are added before them.</summary>
+    public static int IndexOf(string name)
+    {
+        var index = ContentFixtures.RepositoryScenes().IndexOf(name);
+        return index > 0 ? index : throw new ArgumentException($"the build list has no level {name}", nameof(name));
+    }
 
     /// <summary>A fresh world; with <paramref name="dataFolder"/> it keeps its store there (a relaunch).</summary>
     public static GameLevels Start(string? dataFolder = null) => new(dataFolder);
@@ -65,7 +71,7 @@ internal sealed class GameLevels : IDisposable
 
     public void Dispose() => T.Dispose();
 
-    private static int FindLastLevel()
+    private static int LastLevelIndex()
     {
         var scenes = ContentFixtures.RepositoryScenes();
         var last = -1;
@@ -76,6 +82,6 @@ internal sealed class GameLevels : IDisposable
                 last = i;
             }
         }
-        return last >= FirstLevel ? last : throw new InvalidOperationException("content/build.json lists no level");
+        return last > 0 ? last : throw new InvalidOperationException("the build list names no level");
     }
 }
