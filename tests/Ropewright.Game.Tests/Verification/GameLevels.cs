@@ -5,13 +5,14 @@ using Ropewright.Platform.UI;
 namespace Ropewright.Game.Tests.Verification;
 
 /// <summary>
-/// The game's own build list (content/build.json) in a test world: the loading scene at build index 0 and the ten
+/// The game's own build list (content/build.json) in a test world: the loading scene at build index 0 and the
 /// levels after it, played through the real HUD and shell.
 /// </summary>
 internal sealed class GameLevels : IDisposable
 {
     public const int FirstLevel = 1;
-    public const int LastLevel = 10;
+    /// <summary>The build index of the last level, read from the build list, so adding a level needs no test edit.</summary>
+    public static readonly int LastLevel = LastLevelIndex();
 
     static GameLevels() => GameContent.Register();
 
@@ -22,6 +23,14 @@ internal sealed class GameLevels : IDisposable
     }
 
     public TestWorld T { get; }
+
+    /// <summary>The build index of the level file <paramref name="name"/> ("level_16"): levels keep their file names
+    /// while others are added before them.</summary>
+    public static int IndexOf(string name)
+    {
+        var index = ContentFixtures.RepositoryScenes().IndexOf(name);
+        return index > 0 ? index : throw new ArgumentException($"the build list has no level {name}", nameof(name));
+    }
 
     /// <summary>A fresh world; with <paramref name="dataFolder"/> it keeps its store there (a relaunch).</summary>
     public static GameLevels Start(string? dataFolder = null) => new(dataFolder);
@@ -61,4 +70,18 @@ internal sealed class GameLevels : IDisposable
     public int Stored(string key) => T.World.Store.GetInt(key, -1);
 
     public void Dispose() => T.Dispose();
+
+    private static int LastLevelIndex()
+    {
+        var scenes = ContentFixtures.RepositoryScenes();
+        var last = -1;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            if (scenes.PathOf(i).StartsWith("scenes/levels/", StringComparison.Ordinal))
+            {
+                last = i;
+            }
+        }
+        return last > 0 ? last : throw new InvalidOperationException("the build list names no level");
+    }
 }

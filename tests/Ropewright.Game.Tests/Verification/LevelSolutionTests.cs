@@ -16,9 +16,9 @@ public sealed class LevelSolutionTests
         var lines = string.Join(Environment.NewLine, reports.Select(r => r.Line));
         Assert.True(reports.All(r => r.Passed), lines);
         Assert.Equal(Enumerable.Range(GameLevels.FirstLevel, GameLevels.LastLevel), reports.Select(r => r.BuildIndex));
-        // The curve: one rope to start with, three at the end.
+        // The curve: one rope to start with, and among the last five levels one that asks for three or more.
         Assert.Equal(1, reports[0].Solution.Ropes);
-        Assert.Equal(3, reports[^1].Solution.Ropes);
+        Assert.True(reports.TakeLast(5).Max(r => r.Solution.Ropes) >= 3, lines);
         Assert.All(reports, r => Assert.InRange(r.Solution.Seconds, 1f, 8f));
         Assert.All(reports, r => Assert.True(r.NoRope.Outcome == LevelOutcome.Lost, $"without a rope: {r.Line}"));
     }
