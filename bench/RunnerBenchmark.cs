@@ -40,7 +40,7 @@ internal static class RunnerBenchmark
     {
         var plays = args.GetValue(Plays);
         var library = Desktop.GameContent.Open();
-        using var bench = BenchWorld.Create("runner", (Desktop.WindowHost.DefaultWidth, Desktop.WindowHost.DefaultHeight),
+        using var bench = BenchWorld.Create("runner", EngineDefaults.ReferenceSize,
             library.SceneList(Scene));
         var input = new ScriptedInput();
         bench.World.InputSource = input;

@@ -28,9 +28,6 @@ internal sealed class GameSession : IDisposable
     /// world and its message in <see cref="WatchedScenes.LastError"/>.</summary>
     /// <remarks><paramref name="prepare"/> runs on the new world before the first load (a host attaches itself there);
     /// then <paramref name="script"/>, when given, takes over the pointer (the window keeps the keys).</remarks>
-    /// <summary>Length of one frame of a fixed-step run (headless, <c>--frames</c>, recordings), in seconds.</summary>
-    public const float FrameSeconds = 1f / 60f;
-
     /// <param name="beforeLoad">Runs last before the first load, once the input source is in place (a recorder
     /// goes in front of it there).</param>
     public static GameSession Start(CommandLine options, (int Width, int Height) screen, Action<GameSession>? prepare = null,

@@ -1,18 +1,18 @@
+using Ropewright.Platform.Core;
+
 namespace Ropewright.Desktop;
 
 /// <summary>The frame loop without a window or GPU: for scripts, checks and machines without a display.</summary>
 internal static class HeadlessHost
 {
-    private const float FrameSeconds = 1f / 60f;
-
     /// <summary>Runs <paramref name="frames"/> frames of 1/60 s, fewer when the process is asked to quit.</summary>
     public static void Run(GameSession session, int frames, Audio.AudioOutput? audio = null)
     {
         using var quit = new QuitSignal();
         for (var i = 0; i < frames && !quit.Requested; i++)
         {
-            session.World.RunFrame(FrameSeconds);
-            audio?.Frame(session.World, FrameSeconds);
+            session.World.RunFrame(EngineDefaults.FrameSeconds);
+            audio?.Frame(session.World, EngineDefaults.FrameSeconds);
         }
     }
 }

@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
-using Ropewright.Desktop.Commands;
 using Raylib_cs;
-using Ropewright.Game.Levels;
+using Ropewright.Desktop.Commands;
+using Ropewright.Game.Verification;
 using Ropewright.Platform.Content;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Input;
@@ -172,7 +172,7 @@ internal static class VerifyCommand
                 var shot = moment is LevelMoment m && shotPrefix is not null
                     ? shotPrefix + "-" + m.ToString().ToLower(CultureInfo.InvariantCulture) + ".png"
                     : null;
-                window.Frame(world, LevelVerifier.FrameSeconds, shot);
+                window.Frame(world, EngineDefaults.FrameSeconds, shot);
             }
             return new LevelVerifier(world, input, RunFrame).PlayLoaded(withRopes);
         }

@@ -17,15 +17,6 @@ namespace Ropewright.Desktop;
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
-
-    // A frame longer than this (a hitch, a dragged window) counts as this long, so the game never leaps ahead.
-    private const float MaxFrameSeconds = 0.1f;
-    private const float FixedFrameSeconds = 1f / 60f;
-
-    private static readonly Color NoSceneColor = new(52, 58, 70, 255);
-
     private readonly FrameTarget _target = new();
     private readonly FontCache _fonts;
     private readonly TextPainter _text;
@@ -47,7 +38,7 @@ internal sealed class WindowHost : IDisposable
     {
         // Escape is the pause key, not a way out; closing the window is.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        Raylib.SetWindowMinSize(EngineDefaults.ReferenceWidth / 3, EngineDefaults.ReferenceHeight / 3);
         _fonts = new FontCache(contentFolder);
         _text = new TextPainter(_fonts);
         _scene = new SceneRenderer(_fonts, _target);
@@ -65,7 +56,7 @@ internal sealed class WindowHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Ropewright");
+        Raylib.InitWindow(EngineDefaults.ReferenceWidth, EngineDefaults.ReferenceHeight, "Ropewright");
         return Raylib.IsWindowReady() ? new WindowHost(contentFolder, developer) : null;
     }
 
@@ -105,7 +96,7 @@ internal sealed class WindowHost : IDisposable
         for (var frame = 1; !Raylib.WindowShouldClose() && !quit.Requested; frame++)
         {
             var last = frames is int n && frame >= n;
-            var delta = frames is null && !fixedFrames ? NextRealDelta() : FixedFrameSeconds;
+            var delta = frames is null && !fixedFrames ? NextRealDelta() : EngineDefaults.FrameSeconds;
             if (!Frame(world, delta, last ? screenshot : null))
             {
                 return 1;
@@ -137,7 +128,7 @@ internal sealed class WindowHost : IDisposable
         screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
 
         Raylib.BeginDrawing();
-        _target.Begin(screen.Width, screen.Height, NoSceneColor);
+        _target.Begin(screen.Width, screen.Height, SceneRenderer.NoSceneBackground);
         _text.Dpi = _target.Scale;
         _ui.Dpi = _target.Scale;
         world.RunFrame(delta);
@@ -224,7 +215,7 @@ internal sealed class WindowHost : IDisposable
         var now = _clock.Elapsed.TotalSeconds;
         var delta = (float)(now - _lastFrameAt);
         _lastFrameAt = now;
-        return Math.Clamp(delta, 0f, MaxFrameSeconds);
+        return Math.Clamp(delta, 0f, EngineDefaults.MaxRealFrameSeconds);
     }
 
     private static bool Capture(string path)

@@ -137,7 +137,7 @@ internal static class PlayCommand
     private static int RunHeadless(CommandLine options, InputScript? script)
     {
         PlayRecorder? recorder = null;
-        using var session = GameSession.Start(options, (WindowHost.DefaultWidth, WindowHost.DefaultHeight), script: script,
+        using var session = GameSession.Start(options, EngineDefaults.ReferenceSize, script: script,
             beforeLoad: s => recorder = StartRecording(s, options));
         using var recording = recorder;
         recorder?.SceneLoaded();

@@ -20,7 +20,6 @@ namespace Ropewright.Desktop.Developer;
 internal sealed class DeveloperOverlay : WorldSystem
 {
     private const string TemplateName = "dev_overlay";
-    private const float StepAtFullSpeed = 0.02f;
     private const float ClearMargin = 8f;
 
     private Zent_TimeController? _time;
@@ -78,7 +77,7 @@ internal sealed class DeveloperOverlay : WorldSystem
             {
                 World.Clock.Scale = 1f;
             }
-            World.Clock.FixedStep = StepAtFullSpeed;
+            World.Clock.FixedStep = EngineDefaults.FixedStep;
         }
         Log.Info(_time.Enabled ? "Developer: slow motion on (hold the pointer)." : "Developer: slow motion off.");
         ShowKeys();

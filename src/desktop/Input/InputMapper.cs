@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ropewright.Platform.Core;
 using Ropewright.Platform.Input;
 
 namespace Ropewright.Desktop.Input;
@@ -15,7 +16,7 @@ internal sealed class InputMapper
     private readonly List<InputEvent> _pending = new(64);
 
     /// <summary>Height of the window in the units of the pointer positions; set each frame before events arrive.</summary>
-    public float WindowHeight { get; set; } = 960f;
+    public float WindowHeight { get; set; } = EngineDefaults.ReferenceHeight;
 
     /// <summary>Events waiting for the next <see cref="Apply"/>.</summary>
     public int PendingCount => _pending.Count;

@@ -46,7 +46,7 @@ internal sealed class PlayRecorder : IInputSource, IDisposable
             recording.SceneName = options.Level < session.Scenes.Count ? session.Scenes.NameOf(options.Level) : "";
         }
         recording.Seed = world.Options.Seed;
-        recording.FrameSeconds = GameSession.FrameSeconds;
+        recording.FrameSeconds = EngineDefaults.FrameSeconds;
         recording.Screen = (world.Screen.Width, world.Screen.Height);
         recorder._screen = recording.Screen;
         foreach (var key in world.Store.Keys.Order(StringComparer.Ordinal))

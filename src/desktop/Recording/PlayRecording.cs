@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Ropewright.Platform.Core;
 using Ropewright.Platform.Input;
 
 namespace Ropewright.Desktop.Recording;
@@ -48,9 +49,9 @@ internal sealed class PlayRecording
 
     public int Seed { get; set; } = 1;
 
-    public float FrameSeconds { get; set; } = 1f / 60f;
+    public float FrameSeconds { get; set; } = EngineDefaults.FrameSeconds;
 
-    public (int Width, int Height) Screen { get; set; } = (WindowHost.DefaultWidth, WindowHost.DefaultHeight);
+    public (int Width, int Height) Screen { get; set; } = EngineDefaults.ReferenceSize;
 
     /// <summary>The store's keys at the start, in file order.</summary>
     public List<(string Key, int Value)> Store { get; } = new();

@@ -15,6 +15,9 @@ namespace Ropewright.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    /// <summary>What the window shows where no camera draws (no scene yet, or a scene without a camera).</summary>
+    public static readonly Color NoSceneBackground = new(52, 58, 70, 255);
+
     private const int ShadowMapSize = 2048;
 
     private static readonly Comparison<(float Depth, MeshRenderer Renderer)> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
@@ -56,7 +59,7 @@ internal sealed class SceneRenderer : IDisposable
         var camera = Camera.Main;
         if (camera is null)
         {
-            Raylib.ClearBackground(new Color(52, 58, 70, 255));
+            Raylib.ClearBackground(NoSceneBackground);
             return;
         }
         var list = world.GetSystem<RenderList>();

@@ -13,7 +13,6 @@ namespace Ropewright.Game.DevTools;
 /// </remarks>
 public sealed class Zent_TimeController : Behaviour
 {
-    private const float StepAtFullSpeed = 0.02f;
 
     public float FinalTimeScale = 0.2f;
     public float LerpSpeedMultiplier = 3f;
@@ -29,7 +28,7 @@ public sealed class Zent_TimeController : Behaviour
         var scale = Time.Scale + (TargetTimeScale - Time.Scale) * t;
         Time.Scale = scale;
         CurrentTimeScale = Time.Delta;
-        Time.FixedStep = scale * StepAtFullSpeed;
+        Time.FixedStep = scale * EngineDefaults.FixedStep;
     }
 
     private void HandleInput() => TargetTimeScale = Input.PointerHeld ? FinalTimeScale : 1f;

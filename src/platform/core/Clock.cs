@@ -4,8 +4,8 @@ namespace Ropewright.Platform.Core;
 public sealed class Clock
 {
     private float _scale = 1f;
-    private float _fixedStep = 0.02f;
-    private float _maxStepPerFrame = 1f / 3f;
+    private float _fixedStep = EngineDefaults.FixedStep;
+    private float _maxStepPerFrame = EngineDefaults.MaxStepPerFrame;
 
     /// <summary>Game (scaled) seconds since the world started; advances at the start of each frame.</summary>
     public double Now { get; internal set; }
@@ -21,7 +21,7 @@ public sealed class Clock
     public float UnscaledDelta { get; internal set; }
 
     /// <summary>A smoothed scaled frame length (exponential average over recent frames).</summary>
-    public float SmoothDelta { get; internal set; } = 1f / 60f;
+    public float SmoothDelta { get; internal set; } = EngineDefaults.FrameSeconds;
 
     /// <summary>Scaled seconds of game time per real second. Default: 1. 0 stops the physics loop and scaled waits.</summary>
     public float Scale
@@ -81,11 +81,4 @@ public sealed class Clock
     public bool InPhysicsStep { get; internal set; }
 
     internal double Accumulator { get; set; }
-
-    /// <summary>
-    /// Seconds by which a timed wait or a delayed destroy may fall short and still count as run out (a tenth of a
-    /// millisecond). Frame lengths are floats, so 25 frames of 0.02 s add up to a hair less than 0.5 s; without it a
-    /// half-second wait would end one frame late.
-    /// </summary>
-    internal const double Tolerance = 1e-4;
 }

@@ -6,7 +6,7 @@ namespace Ropewright.Platform.Core;
 /// Schedules the world's sequences. Each wait kind has a queue that is swapped before it is served, so a sequence
 /// that yields the same wait again while being served waits for the next occasion, never the current one.
 /// </summary>
-/// <remarks>Timed waits compare the clock with <see cref="Clock.Tolerance"/>.</remarks>
+/// <remarks>Timed waits compare the clock with <see cref="EngineDefaults.WaitTolerance"/>.</remarks>
 internal sealed class SequenceRunner
 {
     private static readonly Predicate<Sequence> IsDone = static s => s.IsDone;
@@ -109,8 +109,8 @@ internal sealed class SequenceRunner
     public void ServeTimed()
     {
         var clock = _world.Clock;
-        var now = clock.Now + Clock.Tolerance;
-        var realNow = clock.RealNow + Clock.Tolerance;
+        var now = clock.Now + EngineDefaults.WaitTolerance;
+        var realNow = clock.RealNow + EngineDefaults.WaitTolerance;
         var frame = clock.FrameCount;
         var kept = 0;
         for (var i = 0; i < _timed.Count; i++)

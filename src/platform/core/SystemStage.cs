@@ -3,6 +3,7 @@ namespace Ropewright.Platform.Core;
 /// <summary>The points of the frame at which the world calls its systems.</summary>
 internal enum SystemStage
 {
+    PrepareStep,
     Simulate,
     AfterInput,
     AfterFrame,

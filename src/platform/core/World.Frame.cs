@@ -117,13 +117,13 @@ public sealed partial class World
         var clock = Clock;
         var step = clock.FixedStep;
         var frameDelta = clock.Delta;
-        // A tiny tolerance keeps 0.02 s frames from losing a step to rounding.
-        while (clock.Accumulator >= step - 1e-7)
+        while (clock.Accumulator >= step - EngineDefaults.StepTolerance)
         {
             clock.Accumulator -= step;
             clock.InPhysicsStep = true;
             clock.Delta = step;
             RunPass(_physicsHooks, HookSet.PhysicsStep);
+            RunSystems(SystemStage.PrepareStep, step);
             RunSystems(SystemStage.Simulate, step);
             Sequences.ServePhysicsStep();
             clock.InPhysicsStep = false;
@@ -145,6 +145,7 @@ public sealed partial class World
             {
                 switch (stage)
                 {
+                    case SystemStage.PrepareStep: system.PrepareStep(step); break;
                     case SystemStage.Simulate: system.Simulate(step); break;
                     case SystemStage.AfterInput: system.AfterInput(); break;
                     case SystemStage.AfterFrame: system.AfterFrame(); break;

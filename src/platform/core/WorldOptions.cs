@@ -18,6 +18,6 @@ public sealed class WorldOptions
     /// <summary>Write log lines to <c>ropewright.log</c> in the data folder. Default: false (the host turns it on).</summary>
     public bool LogToFile { get; init; }
 
-    /// <summary>Screen size in pixels at start. Default: 540 × 960 (portrait).</summary>
-    public (int Width, int Height) ScreenSize { get; init; } = (540, 960);
+    /// <summary>Screen size in pixels at start. Default: <see cref="EngineDefaults.ReferenceSize"/> (540 × 960, portrait).</summary>
+    public (int Width, int Height) ScreenSize { get; init; } = EngineDefaults.ReferenceSize;
 }

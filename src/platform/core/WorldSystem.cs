@@ -13,6 +13,13 @@ public abstract class WorldSystem
     /// <summary>The world this system belongs to.</summary>
     public World World { get; internal set; } = null!;
 
+    /// <summary>Physics loop, after every behaviour's <c>OnPhysicsStep</c> and before any system's <see cref="Simulate"/>:
+    /// a layer readies its part of the coming step of <paramref name="step"/> seconds here, seeing every change the
+    /// hooks made.</summary>
+    protected internal virtual void PrepareStep(float step)
+    {
+    }
+
     /// <summary>Physics loop: one simulation step of <paramref name="step"/> seconds, followed by its contact callbacks.</summary>
     protected internal virtual void Simulate(float step)
     {

@@ -97,9 +97,6 @@ public sealed class RopeSolver : Behaviour
         }
     }
 
-    /// <inheritdoc/>
-    protected internal override void OnPhysicsStep() => RopeSystem.Current.PrepareStep();
-
     /// <summary>Puts the actor's particles in: fresh solver indices and the blueprint's pose, radii and normals.</summary>
     internal void Register(RopeActor actor)
     {

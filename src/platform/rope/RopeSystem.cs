@@ -13,7 +13,7 @@ namespace Ropewright.Platform.Rope;
 /// the late pass.
 /// </summary>
 /// <remarks>
-/// Per step: structural repairs (broken ropes, vanished targets) happen in the solvers' physics hook, then inside the
+/// Per step: structural repairs (broken ropes, vanished targets) happen in the step-preparation stage, then inside the
 /// Jitter step the pins are driven before the solve and the positions copied out after it. Nothing is allocated per
 /// step once the ropes are built.
 /// </remarks>
@@ -27,7 +27,6 @@ internal sealed class RopeSystem : WorldSystem, IPairFilter
     private readonly List<Arbiter> _arbiterScratch = new();
     private readonly Collider[] _insideScratch = new Collider[8];
     private PhysicsWorld? _physics;
-    private long _preparedStep = -1;
 
     /// <summary>The rope system of the current world.</summary>
     public static RopeSystem Current => Core.World.Current.GetSystem<RopeSystem>();
@@ -163,14 +162,15 @@ internal sealed class RopeSystem : WorldSystem, IPairFilter
         }
     }
 
-    /// <summary>Called from the solvers' physics hook, before the step: repairs and late-resolved rope colliders.</summary>
-    internal void PrepareStep()
+    /// <summary>Before each step, once every physics hook ran: late-resolved rope colliders, rebuilds of broken ropes
+    /// and of ropes whose pin targets vanished, and ghosts released. Only while some solver is live, since the ropes'
+    /// structure belongs to their solvers.</summary>
+    protected internal override void PrepareStep(float step)
     {
-        if (_preparedStep == Physics.StepCount)
+        if (!AnySolverLive())
         {
             return;
         }
-        _preparedStep = Physics.StepCount;
         if (_unresolved.Count > 0)
         {
             for (var i = _unresolved.Count - 1; i >= 0; i--)
@@ -195,6 +195,18 @@ internal sealed class RopeSystem : WorldSystem, IPairFilter
         {
             _simulations[i].ReleaseGhosts();
         }
+    }
+
+    private bool AnySolverLive()
+    {
+        for (var i = 0; i < _solvers.Count; i++)
+        {
+            if (_solvers[i].HasStarted && _solvers[i].IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private PhysicsWorld Connect()

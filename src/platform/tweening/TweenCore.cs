@@ -9,12 +9,6 @@ namespace Ropewright.Platform.Tweening;
 /// </summary>
 internal sealed class TweenCore
 {
-    /// <summary>
-    /// Seconds by which a tween may fall short of its end and still count as there: frame lengths are floats, so ten
-    /// frames of 0.02 s add up to a hair under 0.2 s, and a 0.2 s tween would otherwise end one frame late.
-    /// </summary>
-    private const double TimeTolerance = 1e-5;
-
     public int Id;
     public bool IsKilled;
 
@@ -72,7 +66,7 @@ internal sealed class TweenCore
         if (!Backwards && DelayLeft > 0f)
         {
             DelayLeft -= delta;
-            if (DelayLeft > TimeTolerance)
+            if (DelayLeft > EngineDefaults.TweenTolerance)
             {
                 return;
             }
@@ -95,7 +89,7 @@ internal sealed class TweenCore
         if (Backwards)
         {
             Position -= delta;
-            if (Position <= TimeTolerance)
+            if (Position <= EngineDefaults.TweenTolerance)
             {
                 Position = 0;
                 Playing = false;
@@ -104,7 +98,7 @@ internal sealed class TweenCore
             return;
         }
         Position += delta;
-        if (Position >= Total - TimeTolerance)
+        if (Position >= Total - EngineDefaults.TweenTolerance)
         {
             Position = Total;
             IsComplete = true;

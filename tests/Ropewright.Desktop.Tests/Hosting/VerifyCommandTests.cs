@@ -13,8 +13,8 @@ public sealed class VerifyCommandTests
 
         Assert.True(run.ExitCode == 0, run.Output);
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(10, lines.Count(l => l.EndsWith("passed", StringComparison.Ordinal) && l.Contains("solution: won")));
-        Assert.Equal("10 passed, 0 failed", lines[^1]);
+        Assert.Equal(BuildList.LevelCount, lines.Count(l => l.EndsWith("passed", StringComparison.Ordinal) && l.Contains("solution: won")));
+        Assert.Equal($"{BuildList.LevelCount} passed, 0 failed", lines[^1]);
     }
 
     [Fact]

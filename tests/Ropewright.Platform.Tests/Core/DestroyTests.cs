@@ -27,7 +27,7 @@ public sealed class DestroyTests
 
         Assert.Equal(new[]
         {
-            "D.physics", "sim", "input", "D.frame", "destroyed already: False", "tweens", "D.late", "rigs",
+            "D.physics", "prepare", "sim", "input", "D.frame", "destroyed already: False", "tweens", "D.late", "rigs",
             "draw", "D.gui", "still alive at frame end@2", "D.disabled", "D.destroyed", "end",
         }, Journal.Lines);
         Assert.True(doomed.IsDestroyed);

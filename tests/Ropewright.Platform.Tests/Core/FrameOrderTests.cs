@@ -45,7 +45,7 @@ public sealed class FrameOrderTests
             "A.made", "A.enabled", "B.made", "B.enabled",
             // frame 1
             "A.first", "B.first",
-            "A.physics", "sim", "physics-wait@1",
+            "A.physics", "prepare", "sim", "physics-wait@1",
             "input",
             "A.frame", "tweens",
             "A.late", "rigs",
@@ -55,7 +55,7 @@ public sealed class FrameOrderTests
             "end",
             // frame 2
             "C.first",
-            "A.physics", "sim",
+            "A.physics", "prepare", "sim",
             "input",
             "A.frame", "next-frame-wait@2", "seconds-wait@2", "tweens",
             "A.late", "rigs",

@@ -5,6 +5,8 @@ namespace Ropewright.Platform.Tests.Core;
 /// <summary>A world system that journals each point of the frame at which systems are called.</summary>
 public sealed class StageProbe : WorldSystem
 {
+    protected internal override void PrepareStep(float step) => Journal.Add("prepare");
+
     protected internal override void Simulate(float step) => Journal.Add("sim");
 
     protected internal override void AfterInput() => Journal.Add("input");
