@@ -52,6 +52,7 @@ public sealed class ObjectPoolSystem : WorldSystem
             var copy = SceneObject.Spawn(template, parent);
             var entry = new PooledCopy(template);
             _copies[copy] = entry;
+            ReserveReturn(template);
             Park(copy, entry);
         }
     }
