@@ -6,7 +6,7 @@ namespace Ropewright.Game.Runner;
 /// A pickup on a runner track: the player running through it bumps the fever bar, gets a small floating text and
 /// the pickup disappears. It comes back only with the scene.
 /// </summary>
-public sealed class RunnerPickup : Behaviour
+public sealed class RunnerPickup : Behaviour, ITriggerHandler
 {
     private const string PlayerTag = "Player";
 
@@ -25,7 +25,7 @@ public sealed class RunnerPickup : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerTag))
         {
