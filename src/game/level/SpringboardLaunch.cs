@@ -16,7 +16,7 @@ namespace Ropewright.Game.Level;
 /// <see cref="BendController"/> (<see cref="Plank"/>); <see cref="OnLaunch"/> runs as it springs (dust, the flag, the
 /// next colour). Allocates nothing per step.
 /// </remarks>
-public sealed class SpringboardLaunch : Behaviour
+public sealed class SpringboardLaunch : Behaviour, ITriggerHandler
 {
     private const int MaxOnBoard = 8;
 
@@ -45,7 +45,7 @@ public sealed class SpringboardLaunch : Behaviour
     /// <summary>How many throws the board has made.</summary>
     public int Launches { get; private set; }
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (other.AttachedRigidBody is not { IsKinematic: false } body)
         {
@@ -69,7 +69,7 @@ public sealed class SpringboardLaunch : Behaviour
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    void ITriggerHandler.OnTriggerExit(Collider other)
     {
         if (other.AttachedRigidBody is not { } body || IndexOf(body) is var index && index < 0)
         {
