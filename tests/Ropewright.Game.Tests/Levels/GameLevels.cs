@@ -5,13 +5,15 @@ using Ropewright.Platform.UI;
 namespace Ropewright.Game.Tests.Levels;
 
 /// <summary>
-/// The game's own build list (content/build.json) in a test world: the loading scene at build index 0 and the ten
+/// The game's own build list (content/build.json) in a test world: the loading scene at build index 0 and the
 /// levels after it, played through the real HUD and shell.
 /// </summary>
 internal sealed class GameLevels : IDisposable
 {
     public const int FirstLevel = 1;
-    public const int LastLevel = 10;
+
+    /// <summary>The build index of the last level (scenes/levels/...) in the build list; the fixtures follow it.</summary>
+    public static readonly int LastLevel = FindLastLevel();
 
     static GameLevels() => GameContent.Register();
 
@@ -61,4 +63,18 @@ internal sealed class GameLevels : IDisposable
     public int Stored(string key) => T.World.Store.GetInt(key, -1);
 
     public void Dispose() => T.Dispose();
+
+    private static int FindLastLevel()
+    {
+        var scenes = ContentFixtures.RepositoryScenes();
+        var last = -1;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            if (scenes.PathOf(i).Replace('\\', '/').Contains("scenes/levels/", StringComparison.Ordinal))
+            {
+                last = i;
+            }
+        }
+        return last;
+    }
 }

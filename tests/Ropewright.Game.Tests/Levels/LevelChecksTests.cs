@@ -21,16 +21,16 @@ public sealed class LevelChecksTests
     [Fact]
     public void A_build_list_that_ends_early_names_every_stale_last_build_index_with_its_file()
     {
-        // The game's scenes, cut after level 2: the loading scene and both HUDs still say the last level is 10.
+        // The game's scenes, cut after level 2: the loading scene and both HUDs still name the game's last level.
         var scenes = ContentLibrary.Open().SceneList("scenes/loading.json", "scenes/levels/level_01.json", "scenes/levels/level_02.json");
 
         var problems = LevelVerifier.CheckConsistency(scenes);
 
         Assert.Equal(
         [
-            "content/scenes/loading.json: LoadingSceneTransition.LastBuildIndex is 10, but the last level is build index 2",
-            "content/scenes/levels/level_01.json: LevelUI.LastBuildIndex is 10, but the last level is build index 2",
-            "content/scenes/levels/level_02.json: LevelUI.LastBuildIndex is 10, but the last level is build index 2",
+            $"content/scenes/loading.json: LoadingSceneTransition.LastBuildIndex is {GameLevels.LastLevel}, but the last level is build index 2",
+            $"content/scenes/levels/level_01.json: LevelUI.LastBuildIndex is {GameLevels.LastLevel}, but the last level is build index 2",
+            $"content/scenes/levels/level_02.json: LevelUI.LastBuildIndex is {GameLevels.LastLevel}, but the last level is build index 2",
         ], problems);
     }
 
