@@ -1,6 +1,6 @@
 using System.CommandLine;
 using Ropewright.Desktop.Commands;
-using Ropewright.Game.Levels;
+using Ropewright.Game.Verification;
 
 namespace Ropewright.Desktop;
 

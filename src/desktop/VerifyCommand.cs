@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
-using Ropewright.Desktop.Commands;
 using Raylib_cs;
-using Ropewright.Game.Levels;
+using Ropewright.Desktop.Commands;
+using Ropewright.Game.Verification;
 using Ropewright.Platform.Content;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Input;

@@ -1,4 +1,4 @@
-using Ropewright.Game.Levels;
+using Ropewright.Game.Level;
 using Ropewright.Platform.Core;
 
 namespace Ropewright.Desktop.Recording;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Ropewright.Platform.Physics;
 
 namespace Ropewright.Game.Characters;
@@ -26,6 +25,10 @@ public sealed class Generic_Trigger : Behaviour
     public float timeSinceStay;
     public bool StayEventCalled;
 
+    // Set by the event that used the volume up; served after the frame's own hooks, so without a sequence to start in
+    // the physics step that fired it.
+    private bool _turnOffPending;
+
     private string ReactsTo => AnimalTrigger ? AnimalTag : PlayerTag;
 
     protected override void OnMade() => timeSinceStay = 0f;
@@ -39,7 +42,7 @@ public sealed class Generic_Trigger : Behaviour
         OnPlayerEnter.Invoke();
         if (DeactivateAfterUse && !StayEvent)
         {
-            StartSequence(DeactivateGO());
+            _turnOffPending = true;
         }
     }
 
@@ -56,7 +59,7 @@ public sealed class Generic_Trigger : Behaviour
             StayEventCalled = true;
             if (DeactivateAfterUse)
             {
-                StartSequence(DeactivateGO());
+                _turnOffPending = true;
             }
         }
     }
@@ -69,10 +72,19 @@ public sealed class Generic_Trigger : Behaviour
         }
     }
 
-    /// <summary>At the end of the frame, turns off the box volume on this object; the component stays enabled.</summary>
-    public IEnumerator DeactivateGO()
+    /// <summary>After the frame's hooks, turns off the box volume on this object; the component stays enabled.</summary>
+    protected override void OnLateFrame() => TurnOffIfUsed();
+
+    // Switched off before its late frame: the volume was used all the same.
+    protected override void OnDisabled() => TurnOffIfUsed();
+
+    private void TurnOffIfUsed()
     {
-        yield return Wait.EndOfFrame;
+        if (!_turnOffPending)
+        {
+            return;
+        }
+        _turnOffPending = false;
         if (GetComponent<BoxCollider>() is { } volume)
         {
             volume.Enabled = false;

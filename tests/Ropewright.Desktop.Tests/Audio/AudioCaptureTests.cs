@@ -1,7 +1,7 @@
 using Ropewright.Desktop.Audio;
 using Ropewright.Desktop.Tests.Support;
 using Ropewright.Game.Level;
-using Ropewright.Game.Levels;
+using Ropewright.Game.Verification;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Services;
 using Ropewright.Testing;

@@ -20,10 +20,10 @@ public sealed partial class ReplayTests
 
         var first = Hashes(runs[0].Result);
         var second = Hashes(runs[1].Result);
-        Assert.Equal(10, first.Count);
+        Assert.Equal(BuildList.LevelCount, first.Count);
         Assert.Equal(first, second);
         // The hash is of the end state, which differs from level to level.
-        Assert.Equal(10, first.Values.Distinct().Count());
+        Assert.Equal(BuildList.LevelCount, first.Values.Distinct().Count());
     }
 
     [Fact]

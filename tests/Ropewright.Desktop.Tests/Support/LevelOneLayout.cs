@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ropewright.Game.Level;
-using Ropewright.Game.Levels;
+using Ropewright.Game.Verification;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Rendering;
 using Ropewright.Platform.UI;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ropewright.Desktop.Tests.Support;
-using Ropewright.Game.Levels;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Rendering;
 using Ropewright.Platform.UI;

@@ -1,7 +1,7 @@
 using Ropewright.Game.Level;
-using Ropewright.Game.Levels;
 using Ropewright.Game.Rope;
-using Ropewright.Game.Tests.Levels;
+using Ropewright.Game.Tests.Verification;
+using Ropewright.Game.Verification;
 
 namespace Ropewright.Game.Tests.Robustness;
 

@@ -1,9 +1,10 @@
 using Ropewright.Game.Characters;
 using Ropewright.Game.Level;
-using Ropewright.Game.Levels;
 using Ropewright.Game.Rope;
-using Ropewright.Game.Tests.Levels;
+using Ropewright.Game.Tests.Verification;
+using Ropewright.Game.Verification;
 using Ropewright.Platform.Physics;
+
 using ViewCamera = Ropewright.Platform.Rendering.Camera;
 
 namespace Ropewright.Game.Tests.Robustness;
