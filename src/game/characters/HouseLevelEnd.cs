@@ -11,7 +11,7 @@ namespace Ropewright.Game.Characters;
 /// once every character of the level is home (the only one, in most levels) the level is won. One walk-in per
 /// character; the house does not ask whether the character is alive.
 /// </summary>
-public sealed class HouseLevelEnd : Behaviour
+public sealed class HouseLevelEnd : Behaviour, ITriggerHandler
 {
     private const string PlayerTag = "Player";
     private const float WalkInSeconds = 1f;
@@ -36,7 +36,7 @@ public sealed class HouseLevelEnd : Behaviour
         _walkedIn.Clear();
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerTag))
         {
