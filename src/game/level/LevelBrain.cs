@@ -145,6 +145,7 @@ public sealed partial class LevelBrain : Behaviour
         {
             Owner.AddComponent<GiveUpWhenStuck>();
         }
+        FindCharacters();
         if (!RefreshColliders() || !TriggersHolder.Exists())
         {
             return;
