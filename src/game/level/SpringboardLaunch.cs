@@ -15,7 +15,7 @@ namespace Ropewright.Game.Level;
 /// <see cref="BendController"/> (<see cref="Plank"/>), driven frame by frame; <see cref="OnLaunch"/> runs as it
 /// springs (dust, the flag, the next colour). The board itself allocates nothing, at a landing either.
 /// </remarks>
-public sealed class SpringboardLaunch : Behaviour
+public sealed class SpringboardLaunch : Behaviour, ITriggerHandler
 {
     private const int MaxOnBoard = 8;
 
@@ -52,7 +52,7 @@ public sealed class SpringboardLaunch : Behaviour
     /// <summary>How many throws the board has made.</summary>
     public int Launches { get; private set; }
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (other.AttachedRigidBody is not { IsKinematic: false } body)
         {
@@ -75,7 +75,7 @@ public sealed class SpringboardLaunch : Behaviour
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    void ITriggerHandler.OnTriggerExit(Collider other)
     {
         if (other.AttachedRigidBody is not { } body || IndexOf(body) is var index && index < 0)
         {

@@ -6,7 +6,7 @@ using Ropewright.Platform.Tweening;
 namespace Ropewright.Game.Runner;
 
 /// <summary>A titled block of an achievement row: entering it tells the row how far the player came.</summary>
-public sealed class AchievementBlock : Behaviour
+public sealed class AchievementBlock : Behaviour, ITriggerHandler
 {
     private const string PlayerTag = "Player";
     private const float ConfettiLife = 3f;
@@ -18,6 +18,15 @@ public sealed class AchievementBlock : Behaviour
     public Text3D? TitleDisplay;
     public LevelEndMechanic? lem;
     public SceneObject? Confetti;
+
+    protected override void OnMade()
+    {
+        // Its two bursts are copied when the block is, not when the player runs through it.
+        if (Confetti.Exists())
+        {
+            ObjectPool.Prewarm(Confetti, 2, Transform);
+        }
+    }
 
     /// <summary>Gives the block its colour, title, index and owning row.</summary>
     public void SetData(Material? Mat, string DisplayText, int Key, LevelEndMechanic? Endbrain)
@@ -34,7 +43,7 @@ public sealed class AchievementBlock : Behaviour
         KeyIndex = Key;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerTag))
         {

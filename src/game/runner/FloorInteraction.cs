@@ -5,7 +5,7 @@ using Ropewright.Platform.Tweening;
 namespace Ropewright.Game.Runner;
 
 /// <summary>A floor tile that dips, shakes and bursts an effect the first time the player lands on it.</summary>
-public sealed class FloorInteraction : Behaviour
+public sealed class FloorInteraction : Behaviour, IContactHandler
 {
     private const string PlayerTag = "Player";
     private const float EffectLife = 2f;
@@ -16,9 +16,17 @@ public sealed class FloorInteraction : Behaviour
     public Transform? FXSPawnPos;
     public SceneObject? FloorHitFXTemplate;
 
-    protected override void OnMade() => doFX = true;
+    protected override void OnMade()
+    {
+        doFX = true;
+        // The tile's one puff is copied with the scene, not at the landing.
+        if (FloorHitFXTemplate.Exists())
+        {
+            ObjectPool.Prewarm(FloorHitFXTemplate, 1, Transform);
+        }
+    }
 
-    protected override void OnContactBegin(Contact contact)
+    void IContactHandler.OnContactBegin(Contact contact)
     {
         if (doFX && IsPlayer(contact))
         {

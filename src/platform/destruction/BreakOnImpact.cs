@@ -18,7 +18,7 @@ namespace Ropewright.Platform.Destruction;
 /// from it, so a heavy hit goes on into the fragments instead of stopping dead at a wall that is no longer there.
 /// Allocates nothing per step.</para>
 /// </remarks>
-public sealed class BreakOnImpact : Behaviour
+public sealed class BreakOnImpact : Behaviour, IContactHandler
 {
     private const int MaxWatched = 32;
 
@@ -96,10 +96,10 @@ public sealed class BreakOnImpact : Behaviour
     }
 
     /// <inheritdoc/>
-    protected internal override void OnContactBegin(Contact contact) => Judge(contact);
+    void IContactHandler.OnContactBegin(Contact contact) => Judge(contact);
 
     /// <inheritdoc/>
-    protected internal override void OnContactStay(Contact contact) => Judge(contact);
+    void IContactHandler.OnContactStay(Contact contact) => Judge(contact);
 
     private void Judge(Contact contact)
     {
