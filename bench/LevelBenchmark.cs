@@ -17,7 +17,7 @@ namespace Ropewright.Bench;
 /// </summary>
 /// <remarks>
 /// <para>Live frames are those from the first frame after Play up to the frame before the outcome. The frames that
-/// lay a rope, click Play, arm the level's triggers (and the next, whose physics step takes them in), change the
+/// lay a rope, click Play, arm the level's triggers (and those up to the physics step that takes them in), change the
 /// character's state, show the outcome or open the end screen are events: their allocation is printed apart as
 /// <c>alloc_bytes_per_event</c> (bytes over those frames per rope, Play, outcome and level event).</para>
 /// <para>Options: <c>--rounds N</c> warm rounds (default 12), <c>--level N</c> one build index only.</para>
@@ -129,7 +129,9 @@ internal static class LevelBenchmark
         var frames = new List<FrameRecord>(4096);
         var triggers = FindLevel()?.TriggersHolder;
         LevelVerifier? verifier = null;
-        var armedBefore = false;
+        var physics = world.GetSystem<Platform.Physics.PhysicsWorld>();
+        var stepsBefore = physics.StepCount;
+        var intakePending = false;
         void RunFrame(LevelMoment? moment)
         {
             var phase = verifier!.Phase;
@@ -141,9 +143,13 @@ internal static class LevelBenchmark
             var elapsed = Stopwatch.GetElapsedTime(at).TotalMicroseconds;
             var bytesUsed = GC.GetAllocatedBytesForCurrentThread() - bytes;
             var armedAfter = triggers.Exists() && triggers.ActiveInHierarchy;
-            // The frame that arms the triggers and the next one, whose physics step takes their bodies in.
-            var levelEvent = _stateChanged || armedAfter != armed || armed != armedBefore;
-            armedBefore = armed;
+            var stepped = physics.StepCount != stepsBefore;
+            stepsBefore = physics.StepCount;
+            // The frame that arms the triggers and those up to the first physics step after it, which takes their
+            // bodies in (a 60 Hz frame does not always hold one of the 50 Hz steps).
+            var intake = intakePending;
+            intakePending = armedAfter != armed || (intakePending && !stepped);
+            var levelEvent = _stateChanged || armedAfter != armed || intake;
             frames.Add(new FrameRecord(phase, elapsed, bytesUsed, levelEvent));
         }
         verifier = new LevelVerifier(world, input, RunFrame);

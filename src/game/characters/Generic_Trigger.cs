@@ -1,4 +1,3 @@
-using System.Collections;
 using Ropewright.Platform.Physics;
 
 namespace Ropewright.Game.Characters;
@@ -12,7 +11,7 @@ namespace Ropewright.Game.Characters;
 /// Stay time is counted per physics step and per tagged collider inside, so two inside count twice as fast; leaving
 /// before the stay event resets it. The enter event fires on every entry until the volume is turned off.
 /// </remarks>
-public sealed class Generic_Trigger : Behaviour
+public sealed class Generic_Trigger : Behaviour, ITriggerHandler
 {
     private const string PlayerTag = "Player";
     private const string AnimalTag = "Animal";
@@ -26,11 +25,15 @@ public sealed class Generic_Trigger : Behaviour
     public float timeSinceStay;
     public bool StayEventCalled;
 
+    // Set by the event that used the volume up; served after the frame's own hooks, so without a sequence to start in
+    // the physics step that fired it.
+    private bool _turnOffPending;
+
     private string ReactsTo => AnimalTrigger ? AnimalTag : PlayerTag;
 
     protected override void OnMade() => timeSinceStay = 0f;
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(ReactsTo))
         {
@@ -39,11 +42,11 @@ public sealed class Generic_Trigger : Behaviour
         OnPlayerEnter.Invoke();
         if (DeactivateAfterUse && !StayEvent)
         {
-            StartSequence(DeactivateGO());
+            _turnOffPending = true;
         }
     }
 
-    protected override void OnTriggerStay(Collider other)
+    void ITriggerHandler.OnTriggerStay(Collider other)
     {
         if (!StayEvent || StayEventCalled || !other.CompareTag(ReactsTo))
         {
@@ -56,12 +59,12 @@ public sealed class Generic_Trigger : Behaviour
             StayEventCalled = true;
             if (DeactivateAfterUse)
             {
-                StartSequence(DeactivateGO());
+                _turnOffPending = true;
             }
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    void ITriggerHandler.OnTriggerExit(Collider other)
     {
         if (StayEvent && !StayEventCalled && other.CompareTag(ReactsTo))
         {
@@ -69,10 +72,19 @@ public sealed class Generic_Trigger : Behaviour
         }
     }
 
-    /// <summary>At the end of the frame, turns off the box volume on this object; the component stays enabled.</summary>
-    public IEnumerator DeactivateGO()
+    /// <summary>After the frame's hooks, turns off the box volume on this object; the component stays enabled.</summary>
+    protected override void OnLateFrame() => TurnOffIfUsed();
+
+    // Switched off before its late frame: the volume was used all the same.
+    protected override void OnDisabled() => TurnOffIfUsed();
+
+    private void TurnOffIfUsed()
     {
-        yield return Wait.EndOfFrame;
+        if (!_turnOffPending)
+        {
+            return;
+        }
+        _turnOffPending = false;
         if (GetComponent<BoxCollider>() is { } volume)
         {
             volume.Enabled = false;

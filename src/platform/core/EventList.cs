@@ -9,9 +9,9 @@ namespace Ropewright.Platform.Core;
 /// </summary>
 /// <remarks>
 /// Persistent calls are added by the content loader, which accepts only public instance methods of registered
-/// component types. A call binds to its target's component on first use and then allocates nothing per
-/// <see cref="Invoke"/>. Spawning a template copies the calls with their targets remapped into the copy;
-/// code listeners are not copied. Call from the game thread (any pass).
+/// component types. A call binds to its target's component when its object is made (or, if the target is not
+/// there yet, on first use) and then allocates nothing per <see cref="Invoke"/>. Spawning a template copies the
+/// calls with their targets remapped into the copy; code listeners are not copied. Call from the game thread (any pass).
 /// </remarks>
 [Serializable]
 public sealed class EventList
@@ -63,6 +63,19 @@ public sealed class EventList
             {
                 Log.Exception(ex, "event listener");
             }
+        }
+    }
+
+    /// <summary>
+    /// Binds every persistent call whose target is there now, so that its first <see cref="Invoke"/> takes no memory
+    /// either; a call that cannot bind yet is left to bind on first use, as before. Quiet: it reports nothing.
+    /// </summary>
+    internal void Prepare()
+    {
+        var calls = _calls;
+        for (var i = 0; i < calls.Count; i++)
+        {
+            calls[i].Prepare();
         }
     }
 
@@ -145,16 +158,30 @@ public sealed class EventList
             }
         }
 
-        private bool TryBind()
+        public void Prepare()
+        {
+            if (_invoker is null)
+            {
+                TryBind(quiet: true);
+            }
+        }
+
+        private bool TryBind(bool quiet = false)
         {
             if (Method is null || ComponentType is null || Target is null)
             {
-                Log.Warning($"Event call {DisplayName} skipped: it has no target.");
+                if (!quiet)
+                {
+                    Log.Warning($"Event call {DisplayName} skipped: it has no target.");
+                }
                 return false;
             }
             if (Target.IsDestroyed)
             {
-                Log.Warning($"Event call {DisplayName} skipped: its target '{Target.Name}' was destroyed.");
+                if (!quiet)
+                {
+                    Log.Warning($"Event call {DisplayName} skipped: its target '{Target.Name}' was destroyed.");
+                }
                 return false;
             }
             object? receiver = Target switch
@@ -166,7 +193,10 @@ public sealed class EventList
             };
             if (receiver is not EngineObject engineReceiver)
             {
-                Log.Warning($"Event call {DisplayName} skipped: '{Target.Name}' has no {ComponentType.Name}.");
+                if (!quiet)
+                {
+                    Log.Warning($"Event call {DisplayName} skipped: '{Target.Name}' has no {ComponentType.Name}.");
+                }
                 return false;
             }
             var parameters = Method.GetParameters();

@@ -283,6 +283,9 @@ public sealed class Transform : Component
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
+    /// <summary>Makes room for <paramref name="count"/> children, so that adopting that many takes no memory.</summary>
+    internal void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     private static Quaternion Normalized(Quaternion q) =>
         q.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(q);
 

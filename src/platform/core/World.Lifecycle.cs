@@ -44,6 +44,15 @@ public sealed partial class World
                 MakeOwn(obj);
             }
         }
+        // Once every made hook ran (they may add the components that calls target); inactive objects too, whose
+        // events may first be raised when they are switched on in the middle of play.
+        for (var i = 0; i < _built.Count; i++)
+        {
+            if (!_built[i].IsDestroyed)
+            {
+                EventBinding.Prepare(_built[i]);
+            }
+        }
         _built.Clear();
     }
 

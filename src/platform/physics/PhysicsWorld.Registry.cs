@@ -128,6 +128,7 @@ internal sealed partial class PhysicsWorld
             }
         }
         _dirtyHosts.Clear();
+        ReserveForContents();
     }
 
     private void ResolveAttachments()

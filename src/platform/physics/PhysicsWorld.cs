@@ -55,6 +55,7 @@ internal sealed partial class PhysicsWorld : WorldSystem
     private int _nextSerial;
     private bool _disposed;
     private bool _quiet;
+    private readonly JitterReserve _reserve;
 
     public PhysicsWorld()
     {
@@ -69,6 +70,7 @@ internal sealed partial class PhysicsWorld : WorldSystem
         };
         Jitter.BroadPhaseFilter = new BroadPhase(this);
         Jitter.PostSubStep += GuardAfterSubstep;
+        _reserve = new JitterReserve(Jitter);
         InitQueries();
     }
 
@@ -93,6 +95,12 @@ internal sealed partial class PhysicsWorld : WorldSystem
 
     /// <summary>The physics world of <paramref name="obj"/>'s world.</summary>
     internal static PhysicsWorld Of(SceneObject obj) => (obj.WorldOrNull ?? World.Current).GetSystem<PhysicsWorld>();
+
+    /// <summary>
+    /// Grows the room Jitter's step keeps to what the world now holds; called where bodies or constraints are made, so
+    /// the step that first needs the room takes no memory. Cheap when nothing grew.
+    /// </summary>
+    internal void ReserveForContents() => _reserve.ReserveForContents();
 
     /// <summary>Adds a filter that may veto shape pairs in every later step (see <see cref="IPairFilter"/>).</summary>
     internal void AddPairFilter(IPairFilter filter)

@@ -20,6 +20,8 @@ public sealed class ObjectPoolSystem : WorldSystem
 
     private readonly Dictionary<SceneObject, Stack<SceneObject>> _free = new();
     private readonly Dictionary<SceneObject, PooledCopy> _copies = new();
+    // Live copies per template: the room their template's free stack keeps.
+    private readonly Dictionary<SceneObject, int> _made = new();
     private readonly List<DelayedReturn> _delayed = new();
     private SceneObject? _root;
     private bool _purgeAfterLoad;
@@ -159,6 +161,11 @@ public sealed class ObjectPoolSystem : WorldSystem
         {
             _free.Remove(template);
         }
+        _made.Clear();
+        foreach (var entry in _copies.Values)
+        {
+            _made[entry.Template] = _made.GetValueOrDefault(entry.Template) + 1;
+        }
         _delayed.RemoveAll(static d => d.Copy.IsDestroyed);
     }
 
@@ -170,6 +177,7 @@ public sealed class ObjectPoolSystem : WorldSystem
         {
             copy = keepLocal ? SceneObject.Spawn(template, parent) : SceneObject.Spawn(template, position, rotation, parent);
             _copies[copy] = new PooledCopy(template);
+            ReserveReturn(template);
             return copy;
         }
         var entry = _copies[copy];
@@ -188,6 +196,24 @@ public sealed class ObjectPoolSystem : WorldSystem
         copy.Name = template.Name;
         copy.SetActive(template.ActiveSelf);
         return copy;
+    }
+
+    /// <summary>
+    /// Makes room for every copy of <paramref name="template"/> made so far to wait in the pool at once, when a copy is
+    /// made: copies are made when something is spawned (a gesture, a level event) but often come back on a timer, in
+    /// frames where nothing else is made, and taking them back should not take memory there.
+    /// </summary>
+    private void ReserveReturn(SceneObject template)
+    {
+        if (!_free.TryGetValue(template, out var stack))
+        {
+            stack = new Stack<SceneObject>();
+            _free[template] = stack;
+        }
+        var made = _made.GetValueOrDefault(template) + 1;
+        _made[template] = made;
+        stack.EnsureCapacity(made);
+        Root().Transform.ReserveChildren(_copies.Count);
     }
 
     private SceneObject? TakeFree(SceneObject template)

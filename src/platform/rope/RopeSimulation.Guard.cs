@@ -18,11 +18,6 @@ internal sealed partial class RopeSimulation
     /// <summary>Checks every free particle; <paramref name="dt"/> is the time just simulated, or 0 before a step.</summary>
     public void GuardParticles(float dt)
     {
-        if (_finite.Length < _count)
-        {
-            _finite = new Vector3[_bodies.Length];
-            dt = 0f;
-        }
         for (var i = 0; i < _count; i++)
         {
             if (_bodies[i] is not { MotionType: MotionType.Dynamic } body)

@@ -44,7 +44,7 @@ internal sealed partial class RopeSimulation
     private const float LinkSoftness = 0.0003f;
     private const float ReachSoftness = 0.003f;
 
-    // Touching bodies a particle has room for when it is made: its neighbours and what it lies on.
+    // Touching bodies a particle has room for beyond its limits: its neighbours and what it lies on.
     private const int ParticleContactReserve = 8;
 
     private readonly Jitter2.World _world;
@@ -133,7 +133,6 @@ internal sealed partial class RopeSimulation
                 continue;
             }
             var body = _world.CreateRigidBody();
-            BodyReserve.Reserve(body, ParticleContactReserve);
             var tag = new ParticleTag(this, i) { Filter = filters[i], Pinned = pin >= 0 };
             body.Tag = tag;
             if (pin >= 0)
@@ -175,6 +174,15 @@ internal sealed partial class RopeSimulation
         AddSkipLimits(blueprint.RestArc);
         AddTethers(blueprint.RestArc);
         PrepareBending(masses);
+        // After the limits: each limit is a connection too, and the room is for what the particle will touch.
+        for (var i = 0; i < _count; i++)
+        {
+            if (_bodies[i] is { } body)
+            {
+                BodyReserve.Reserve(body, ParticleContactReserve);
+            }
+        }
+        _physics.ReserveForContents();
     }
 
     /// <summary>Particles that started inside solid geometry collide again once they are out of it. Between steps.</summary>
@@ -377,6 +385,9 @@ internal sealed partial class RopeSimulation
         _sweepDistance = new float[count];
         _inverseMass = new float[count];
         _swept = new bool[count];
+        // The guard's last finite positions: sized with the rest when the rope is built (an event), not in the first
+        // step it guards. Every step's first check runs with no time elapsed, so nothing reads them before it fills them.
+        _finite = new Vector3[count];
     }
 
     private static Vector3 Position(Vector4[] positions, int index)

@@ -7,9 +7,10 @@ namespace Ropewright.Game.Tests.Verification;
 /// <summary>A live level allocates nothing per frame: logic, physics and ropes, between the level's own events.</summary>
 public sealed class LiveAllocationTests
 {
+    public static TheoryData<int> Levels => new(Enumerable.Range(GameLevels.FirstLevel, GameLevels.LastLevel));
+
     [Theory]
-    [InlineData(2)]
-    [InlineData(5)]
+    [MemberData(nameof(Levels))]
     public void LiveLevel_OnItsSecondPlay_AllocatesNothingBetweenItsEvents(int level)
     {
         using var game = GameLevels.Start();
