@@ -97,10 +97,18 @@ internal sealed class JitterReserve
     public void ReserveForContents()
     {
         Reserve(_world.RigidBodies.Count, _world.RawData.Constraints.Length + _world.RawData.SmallConstraints.Length);
+        // Islands and the pair table follow the most bodies the world has held: nothing to do (and nothing to ask by
+        // reflection, which takes memory) until that grows, so not when a collider is reshaped or switched off in play.
+        var bodies = _world.RigidBodies.Count;
+        if (bodies <= _islandBodies)
+        {
+            return;
+        }
+        _islandBodies = bodies;
         try
         {
             ReserveIslands();
-            SizePairTable(_world.RigidBodies.Count);
+            SizePairTable(bodies);
         }
         catch (Exception ex) when (ex is MissingMemberException or InvalidCastException)
         {
@@ -116,11 +124,6 @@ internal sealed class JitterReserve
     private void ReserveIslands()
     {
         var bodies = _world.RigidBodies;
-        if (bodies.Count == _islandBodies)
-        {
-            return;
-        }
-        _islandBodies = bodies.Count;
         var moving = 0;
         foreach (var body in bodies)
         {
