@@ -260,14 +260,14 @@ internal static class PhysicsBenchmark
     }
 
     /// <summary>Counts the contact callbacks it hears.</summary>
-    private sealed class Listener : Behaviour
+    private sealed class Listener : Behaviour, IContactHandler
     {
         public static long Callbacks;
 
-        protected internal override void OnContactBegin(Contact contact) => Callbacks += contact.Points.Count;
+        void IContactHandler.OnContactBegin(Contact contact) => Callbacks += contact.Points.Count;
 
-        protected internal override void OnContactStay(Contact contact) => Callbacks += contact.Points.Count;
+        void IContactHandler.OnContactStay(Contact contact) => Callbacks += contact.Points.Count;
 
-        protected internal override void OnContactEnd(Contact contact) => Callbacks++;
+        void IContactHandler.OnContactEnd(Contact contact) => Callbacks++;
     }
 }

@@ -1,6 +1,7 @@
 using Ropewright.Desktop.Input;
 using Ropewright.Platform.Content;
 using Ropewright.Platform.Core;
+using Ropewright.Platform.Input;
 
 namespace Ropewright.Desktop;
 

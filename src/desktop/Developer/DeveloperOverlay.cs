@@ -4,6 +4,7 @@ using Ropewright.Game.Level;
 using Ropewright.Game.Rope;
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Feedbacks;
+using Ropewright.Platform.Input;
 using Ropewright.Platform.Physics;
 using Ropewright.Platform.UI;
 using UiText = Ropewright.Platform.UI.Text;

@@ -1,6 +1,7 @@
 using Ropewright.Platform.Core;
 using Ropewright.Platform.Input;
 using Ropewright.Platform.Physics;
+using Ropewright.Platform.Services;
 
 namespace Ropewright.Desktop.Recording;
 

@@ -1,7 +1,9 @@
 using Raylib_cs;
 using Ropewright.Desktop.Commands;
 using Ropewright.Platform.Core;
+using Ropewright.Platform.Input;
 using Ropewright.Platform.Physics;
+using Ropewright.Platform.Services;
 
 namespace Ropewright.Desktop.Recording;
 

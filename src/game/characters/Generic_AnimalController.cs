@@ -13,7 +13,7 @@ namespace Ropewright.Game.Characters;
 /// or dead touches only the animal, never the level. <see cref="Attack"/> stops it without running the state rules,
 /// so its facing and animator stay as they were.
 /// </remarks>
-public sealed class Generic_AnimalController : Behaviour
+public sealed class Generic_AnimalController : Behaviour, IContactHandler
 {
     /// <summary>Free in X and Y only: freeze position Z (8) and every rotation (16 + 32 + 64).</summary>
     private const RigidBodyConstraints PlaneConstraints =
@@ -213,7 +213,7 @@ public sealed class Generic_AnimalController : Behaviour
         Transform.Position += Transform.Forward * (moveSpeed * Time.FixedStep);
     }
 
-    protected override void OnContactBegin(Contact contact)
+    void IContactHandler.OnContactBegin(Contact contact)
     {
         var points = contact.Points;
         for (var i = 0; i < points.Count; i++)
@@ -226,7 +226,7 @@ public sealed class Generic_AnimalController : Behaviour
         }
     }
 
-    protected override void OnContactStay(Contact contact)
+    void IContactHandler.OnContactStay(Contact contact)
     {
         var points = contact.Points;
         for (var i = 0; i < points.Count; i++)
@@ -241,7 +241,7 @@ public sealed class Generic_AnimalController : Behaviour
         Forget(contact.Other);
     }
 
-    protected override void OnContactEnd(Contact contact) => Forget(contact.Other);
+    void IContactHandler.OnContactEnd(Contact contact) => Forget(contact.Other);
 
     private static bool IsGround(in ContactPoint point) => Vector3.Dot(point.Normal, Axis.Up) > GroundDot;
 

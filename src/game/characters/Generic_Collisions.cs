@@ -6,7 +6,7 @@ namespace Ropewright.Game.Characters;
 /// A solid hazard: every contact the character ("Player") begins with it raises <see cref="OnCollisionEvent"/>,
 /// then knocks the character back or kills it, by <see cref="OnCollisionAction"/>. Keeps no memory between contacts.
 /// </summary>
-public sealed class Generic_Collisions : Behaviour
+public sealed class Generic_Collisions : Behaviour, IContactHandler
 {
     private const string PlayerTag = "Player";
 
@@ -29,7 +29,7 @@ public sealed class Generic_Collisions : Behaviour
     public CollisionResponse OnCollisionAction;
     public EventList OnCollisionEvent = new();
 
-    protected override void OnContactBegin(Contact contact)
+    void IContactHandler.OnContactBegin(Contact contact)
     {
         if (contact.OtherBody is not { } body || !body.Owner.CompareTag(PlayerTag))
         {

@@ -11,7 +11,7 @@ namespace Ropewright.Game.Characters;
 /// above 0.5). The ground state turns false only when the last supporting collider ends its contact or keeps
 /// touching at steep points only.
 /// </remarks>
-public sealed class Generic_PlayerCollisionDetection : Behaviour
+public sealed class Generic_PlayerCollisionDetection : Behaviour, IContactHandler
 {
     private const float GroundDot = 0.5f;
 
@@ -36,7 +36,7 @@ public sealed class Generic_PlayerCollisionDetection : Behaviour
 
     protected override void OnMade() => playerAnimation = GetComponent<Generic_PlayerAnimation>();
 
-    protected override void OnContactBegin(Contact contact)
+    void IContactHandler.OnContactBegin(Contact contact)
     {
         var points = contact.Points;
         for (var i = 0; i < points.Count; i++)
@@ -49,7 +49,7 @@ public sealed class Generic_PlayerCollisionDetection : Behaviour
         }
     }
 
-    protected override void OnContactStay(Contact contact)
+    void IContactHandler.OnContactStay(Contact contact)
     {
         var points = contact.Points;
         for (var i = 0; i < points.Count; i++)
@@ -64,7 +64,7 @@ public sealed class Generic_PlayerCollisionDetection : Behaviour
         Forget(contact.Other);
     }
 
-    protected override void OnContactEnd(Contact contact) => Forget(contact.Other);
+    void IContactHandler.OnContactEnd(Contact contact) => Forget(contact.Other);
 
     private static bool IsGround(in ContactPoint point) => Vector3.Dot(point.Normal, Axis.Up) > GroundDot;
 

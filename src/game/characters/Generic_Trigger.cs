@@ -11,7 +11,7 @@ namespace Ropewright.Game.Characters;
 /// Stay time is counted per physics step and per tagged collider inside, so two inside count twice as fast; leaving
 /// before the stay event resets it. The enter event fires on every entry until the volume is turned off.
 /// </remarks>
-public sealed class Generic_Trigger : Behaviour
+public sealed class Generic_Trigger : Behaviour, ITriggerHandler
 {
     private const string PlayerTag = "Player";
     private const string AnimalTag = "Animal";
@@ -33,7 +33,7 @@ public sealed class Generic_Trigger : Behaviour
 
     protected override void OnMade() => timeSinceStay = 0f;
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(ReactsTo))
         {
@@ -46,7 +46,7 @@ public sealed class Generic_Trigger : Behaviour
         }
     }
 
-    protected override void OnTriggerStay(Collider other)
+    void ITriggerHandler.OnTriggerStay(Collider other)
     {
         if (!StayEvent || StayEventCalled || !other.CompareTag(ReactsTo))
         {
@@ -64,7 +64,7 @@ public sealed class Generic_Trigger : Behaviour
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    void ITriggerHandler.OnTriggerExit(Collider other)
     {
         if (StayEvent && !StayEventCalled && other.CompareTag(ReactsTo))
         {

@@ -10,7 +10,7 @@ namespace Ropewright.Game.Characters;
 /// The goal of a level: the character entering its trigger volume walks in along the way points, celebrates, and the
 /// level is won. One walk-in per house; the house does not ask whether the character is alive.
 /// </summary>
-public sealed class HouseLevelEnd : Behaviour
+public sealed class HouseLevelEnd : Behaviour, ITriggerHandler
 {
     private const string PlayerTag = "Player";
     private const float WalkInSeconds = 1f;
@@ -29,7 +29,7 @@ public sealed class HouseLevelEnd : Behaviour
 
     protected override void OnMade() => PlayerEntered = false;
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerTag))
         {

@@ -8,12 +8,12 @@ namespace Ropewright.Game.Characters;
 /// The character's state is left as it is. Only the level's first outcome counts: after a win (or an earlier loss)
 /// an entry changes nothing.
 /// </summary>
-public sealed class WaterDeath : Behaviour
+public sealed class WaterDeath : Behaviour, ITriggerHandler
 {
     private const string PlayerTag = "Player";
     private const string BallTag = "BasketBall";
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (other.CompareTag(PlayerTag))
         {

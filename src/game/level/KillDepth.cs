@@ -1,5 +1,6 @@
 using System.Collections;
 using Ropewright.Game.Rope;
+using Ropewright.Platform.Destruction;
 using Ropewright.Platform.Physics;
 using Ropewright.Platform.Rope;
 
@@ -33,6 +34,9 @@ public sealed class KillDepth : Behaviour
 
     private readonly List<RigidBody> _bodies = new();
     private readonly List<RopeSolver> _solvers = new();
+
+    // Broken bodies' fragments are made at play time, after the bodies above were gathered.
+    private readonly List<FragmentableBody> _breakables = new();
 
     /// <summary>The depth in force: set or derived; negative infinity until resolved, or when the scene has no
     /// ground to derive it from.</summary>
@@ -69,6 +73,22 @@ public sealed class KillDepth : Behaviour
                 TakeOut(body);
             }
         }
+        for (var i = 0; i < _breakables.Count; i++)
+        {
+            if (!_breakables[i].Exists())
+            {
+                continue;
+            }
+            var fragments = _breakables[i].Fragments;
+            for (var f = 0; f < fragments.Count; f++)
+            {
+                var fragment = fragments[f];
+                if (fragment.Exists() && fragment.IsActiveAndEnabled && fragment.Transform.Position.Y < depth)
+                {
+                    TakeOut(fragment);
+                }
+            }
+        }
         for (var i = 0; i < _solvers.Count; i++)
         {
             if (_solvers[i].Exists())
@@ -83,6 +103,7 @@ public sealed class KillDepth : Behaviour
     {
         _bodies.Clear();
         _solvers.Clear();
+        _breakables.Clear();
         var roots = World.Current.Roots;
         var lowest = float.PositiveInfinity;
         var colliders = new List<Collider>();
@@ -90,6 +111,7 @@ public sealed class KillDepth : Behaviour
         {
             roots[i].GetComponentsInChildren(_bodies, includeInactive: true);
             roots[i].GetComponentsInChildren(_solvers, includeInactive: true);
+            roots[i].GetComponentsInChildren(_breakables, includeInactive: true);
             if (DeriveFromScene)
             {
                 roots[i].GetComponentsInChildren(colliders);

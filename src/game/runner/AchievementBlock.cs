@@ -6,7 +6,7 @@ using Ropewright.Platform.Tweening;
 namespace Ropewright.Game.Runner;
 
 /// <summary>A titled block of an achievement row: entering it tells the row how far the player came.</summary>
-public sealed class AchievementBlock : Behaviour
+public sealed class AchievementBlock : Behaviour, ITriggerHandler
 {
     private const string PlayerTag = "Player";
     private const float ConfettiLife = 3f;
@@ -34,7 +34,7 @@ public sealed class AchievementBlock : Behaviour
         KeyIndex = Key;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerTag))
         {

@@ -1,5 +1,5 @@
-using Ropewright.Game.VisualFeedback;
 using Ropewright.Game.Level;
+using Ropewright.Game.VisualFeedback;
 using Ropewright.Platform.Feedbacks;
 using Ropewright.Platform.Physics;
 using Ropewright.Platform.Pooling;
@@ -10,7 +10,7 @@ namespace Ropewright.Game.Runner;
 /// A finish line with a row of numbered, rainbow-coloured blocks behind it ("0", "10", "20", ...). Crossing the
 /// line plays confetti; the block the player stops on ends the level.
 /// </summary>
-public sealed class DistanceBasedLevelEnd : Behaviour
+public sealed class DistanceBasedLevelEnd : Behaviour, ITriggerHandler
 {
     private const string PlayerTag = "Player";
     private const int PointsPerBlock = 10;
@@ -25,7 +25,7 @@ public sealed class DistanceBasedLevelEnd : Behaviour
     public List<distanceBasedLEBlock> SpawnedBlocks = new();
     public FeedbackPlayer? ConfettiFX;
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerTag))
         {

@@ -5,7 +5,7 @@ using Ropewright.Platform.Tweening;
 namespace Ropewright.Game.Runner;
 
 /// <summary>A floor tile that dips, shakes and bursts an effect the first time the player lands on it.</summary>
-public sealed class FloorInteraction : Behaviour
+public sealed class FloorInteraction : Behaviour, IContactHandler
 {
     private const string PlayerTag = "Player";
     private const float EffectLife = 2f;
@@ -18,7 +18,7 @@ public sealed class FloorInteraction : Behaviour
 
     protected override void OnMade() => doFX = true;
 
-    protected override void OnContactBegin(Contact contact)
+    void IContactHandler.OnContactBegin(Contact contact)
     {
         if (doFX && IsPlayer(contact))
         {

@@ -7,7 +7,7 @@ namespace Ropewright.Game.Runner;
 /// Ends a run: the player touching the obstacle (a solid block, or a trigger volume such as the drop beside the
 /// track) stops running, is knocked back and the shell's level-lost screen opens. Only the first touch counts.
 /// </summary>
-public sealed class RunnerObstacle : Behaviour
+public sealed class RunnerObstacle : Behaviour, IContactHandler, ITriggerHandler
 {
     private const string PlayerTag = "Player";
 
@@ -17,9 +17,9 @@ public sealed class RunnerObstacle : Behaviour
     /// <summary>True once the player has hit the obstacle.</summary>
     public bool Hit;
 
-    protected override void OnContactBegin(Contact contact) => Stop(contact.OtherBody);
+    void IContactHandler.OnContactBegin(Contact contact) => Stop(contact.OtherBody);
 
-    protected override void OnTriggerEnter(Collider other) => Stop(other.AttachedRigidBody);
+    void ITriggerHandler.OnTriggerEnter(Collider other) => Stop(other.AttachedRigidBody);
 
     private void Stop(RigidBody? body)
     {

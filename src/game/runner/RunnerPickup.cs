@@ -6,7 +6,7 @@ namespace Ropewright.Game.Runner;
 /// A pickup on a runner track: the player running through it bumps the fever bar, gets a small floating text and
 /// the pickup disappears. It comes back only with the scene.
 /// </summary>
-public sealed class RunnerPickup : Behaviour
+public sealed class RunnerPickup : Behaviour, ITriggerHandler
 {
     private const string PlayerTag = "Player";
 
@@ -16,7 +16,7 @@ public sealed class RunnerPickup : Behaviour
     /// <summary>The small text shown where the pickup was. Default: "+1".</summary>
     public string Text = "+1";
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerTag))
         {

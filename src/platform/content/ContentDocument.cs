@@ -50,14 +50,7 @@ internal sealed class ContentDocument
         }
         catch (JsonException ex)
         {
-            var reason = ex.Message;
-            var cut = reason.IndexOf(" LineNumber", StringComparison.Ordinal);
-            if (cut > 0)
-            {
-                reason = reason[..cut];
-            }
-            var line = ex.LineNumber is long l ? $" line {l + 1}" : "";
-            throw new ContentException($"{name}{line}: malformed JSON: {reason}");
+            throw document.MalformedJson(ex);
         }
         catch (InvalidOperationException ex)
         {
@@ -67,6 +60,40 @@ internal sealed class ContentDocument
     }
 
     public static ContentDocument Parse(string name, string text) => Parse(name, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>
+    /// The reader's complaint with its place as the other content errors give it: the line (counted from 1) first,
+    /// then the column in characters. The reader ends its message with its own 0-based "LineNumber: L |
+    /// BytePositionInLine: B."; only that exact ending is replaced, so any other wording reaches the log whole.
+    /// </summary>
+    private ContentException MalformedJson(JsonException ex)
+    {
+        if (ex.LineNumber is not long line)
+        {
+            return new ContentException($"{Name}: malformed JSON: {ex.Message}");
+        }
+        var reason = ex.Message;
+        var at = "";
+        if (ex.BytePositionInLine is long position)
+        {
+            var ending = $" LineNumber: {line} | BytePositionInLine: {position}.";
+            if (reason.EndsWith(ending, StringComparison.Ordinal))
+            {
+                reason = reason[..^ending.Length];
+            }
+            at = $" at column {ColumnOf((int)line, (int)position)}";
+        }
+        return new ContentException($"{Name} line {line + 1}: malformed JSON{at}: {reason}");
+    }
+
+    // Characters, not bytes, so that a line with accented text points where an editor shows the column.
+    private int ColumnOf(int zeroBasedLine, int bytePosition)
+    {
+        _lineStarts ??= FindLineStarts(_bytes);
+        var start = zeroBasedLine < _lineStarts.Length ? _lineStarts[zeroBasedLine] : _bytes.Length;
+        var length = Math.Clamp(bytePosition, 0, _bytes.Length - start);
+        return Encoding.UTF8.GetCharCount(_bytes, start, length) + 1;
+    }
 
     /// <summary>1-based line of a byte offset.</summary>
     public int LineOf(int offset)

@@ -1,5 +1,4 @@
 using System.Collections;
-using Ropewright.Platform.Physics;
 
 namespace Ropewright.Platform.Core;
 
@@ -9,10 +8,12 @@ namespace Ropewright.Platform.Core;
 /// <remarks>
 /// Hook order for one behaviour: <see cref="Component.OnMade"/> → <see cref="OnEnabled"/> (when enabled) →
 /// <see cref="OnFirstFrame"/> (at the start of the next frame in which it is enabled) → every frame
-/// <see cref="OnPhysicsStep"/> (zero or more times), contact and trigger hooks, <see cref="OnFrame"/>,
-/// <see cref="OnLateFrame"/>, <see cref="OnGui"/> → <see cref="OnDisabled"/> → <see cref="Component.OnDestroyed"/>.
+/// <see cref="OnPhysicsStep"/> (zero or more times), <see cref="OnFrame"/>, <see cref="OnLateFrame"/>,
+/// <see cref="OnGui"/> → <see cref="OnDisabled"/> → <see cref="Component.OnDestroyed"/>.
 /// Within one pass, behaviours run in the order in which they were made. Only behaviours that are enabled on an
-/// object active in the hierarchy receive frame, physics, contact and GUI hooks. <see cref="OnEnabled"/> and
+/// object active in the hierarchy receive frame, physics and GUI hooks. The layers' own hooks (contacts and
+/// triggers after each physics step, the pointer over a collider after input) are interfaces of those layers that a
+/// behaviour implements; see <see cref="LayerHook{THandler}"/>. <see cref="OnEnabled"/> and
 /// <see cref="OnDisabled"/> always come in pairs. Deactivating the object (or an ancestor) or destroying the behaviour
 /// ends its sequences; disabling it does not.
 /// </remarks>
@@ -115,36 +116,6 @@ public abstract class Behaviour : Component
 
     /// <summary>Called before each fixed physics step (<see cref="Time.FixedStep"/> seconds of game time).</summary>
     protected internal virtual void OnPhysicsStep()
-    {
-    }
-
-    /// <summary>A collider of this object (or of its rigid body) started touching another one.</summary>
-    protected internal virtual void OnContactBegin(Contact contact)
-    {
-    }
-
-    /// <summary>Called every physics step while the contact lasts.</summary>
-    protected internal virtual void OnContactStay(Contact contact)
-    {
-    }
-
-    /// <summary>The contact ended (also when a collider is disabled or its object deactivated).</summary>
-    protected internal virtual void OnContactEnd(Contact contact)
-    {
-    }
-
-    /// <summary>Another collider entered a trigger of this object, or this object entered a trigger.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other)
-    {
-    }
-
-    /// <summary>Called every physics step for each collider overlapping a trigger.</summary>
-    protected internal virtual void OnTriggerStay(Collider other)
-    {
-    }
-
-    /// <summary>The overlap with a trigger ended.</summary>
-    protected internal virtual void OnTriggerExit(Collider other)
     {
     }
 

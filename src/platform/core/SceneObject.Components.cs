@@ -24,7 +24,7 @@ public sealed partial class SceneObject
         var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         component.Attach(this);
         _components.Add(component);
-        Interlocked.Increment(ref ComponentChanges);
+        ComponentsChanged();
         if (component is Behaviour behaviour)
         {
             behaviour.Hooks = HookScanner.Of(type);

@@ -180,12 +180,47 @@ public sealed partial class SceneObject : EngineObject
     internal void RemoveComponentEntry(Component component)
     {
         _components.Remove(component);
-        Interlocked.Increment(ref ComponentChanges);
+        ComponentsChanged();
     }
 
     internal void AddComponentEntry(Component component)
     {
         _components.Add(component);
+        ComponentsChanged();
+    }
+
+    /// <summary>One bit per layer hook that some behaviour here implements (see <see cref="LayerHook{THandler}"/>);
+    /// recomputed after a change of components or a new registration only.</summary>
+    internal ulong LayerHooks
+    {
+        get
+        {
+            var registered = HookScanner.LayerHookCount;
+            if (_layerHooksKnown != registered)
+            {
+                var mask = 0UL;
+                for (var i = 0; i < _components.Count; i++)
+                {
+                    if (_components[i] is Behaviour)
+                    {
+                        mask |= HookScanner.LayerHooksOf(_components[i].GetType());
+                    }
+                }
+                _layerHooks = mask;
+                _layerHooksKnown = registered;
+            }
+            return _layerHooks;
+        }
+    }
+
+    private ulong _layerHooks;
+
+    /// <summary>The registration count <see cref="_layerHooks"/> was computed with; -1 after a change of components.</summary>
+    private int _layerHooksKnown = -1;
+
+    private void ComponentsChanged()
+    {
+        _layerHooksKnown = -1;
         Interlocked.Increment(ref ComponentChanges);
     }
 }

@@ -5,6 +5,7 @@ internal enum SystemStage
 {
     PrepareStep,
     Simulate,
+    SampleInput,
     AfterInput,
     AfterFrame,
     AfterLateFrame,

@@ -33,8 +33,7 @@ public sealed partial class World
         RunPhysicsLoop();
 
         Phase = FramePhase.Input;
-        InputState.BeginFrame();
-        InputSource?.Sample(InputState, Screen);
+        RunSystems(SystemStage.SampleInput);
         RunSystems(SystemStage.AfterInput);
 
         Phase = FramePhase.Frame;
@@ -55,7 +54,6 @@ public sealed partial class World
         Phase = FramePhase.EndOfFrame;
         RunDestroys();
         RunPendingSceneLoad();
-        Store.FlushIfChanged();
         RunSystems(SystemStage.EndFrame);
         Phase = FramePhase.Idle;
     }
@@ -147,6 +145,7 @@ public sealed partial class World
                 {
                     case SystemStage.PrepareStep: system.PrepareStep(step); break;
                     case SystemStage.Simulate: system.Simulate(step); break;
+                    case SystemStage.SampleInput: system.SampleInput(); break;
                     case SystemStage.AfterInput: system.AfterInput(); break;
                     case SystemStage.AfterFrame: system.AfterFrame(); break;
                     case SystemStage.AfterLateFrame: system.AfterLateFrame(); break;

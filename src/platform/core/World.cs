@@ -1,13 +1,11 @@
-using Ropewright.Platform.Input;
 using Ropewright.Platform.Mathematics;
-using Ropewright.Platform.Services;
 
 namespace Ropewright.Platform.Core;
 
 /// <summary>
-/// The engine instance: objects, behaviours, time, input, scenes, the store and the engine layers (systems).
-/// One world is current at a time; the static facades (<see cref="Time"/>, <c>Input</c>, <see cref="Scenes"/>, ...)
-/// read it.
+/// The engine instance: objects, behaviours, time, scenes and the engine layers (systems: physics, input, the store,
+/// ...), which hang their state on the world as systems. One world is current at a time; the static facades
+/// (<see cref="Time"/>, <c>Input</c>, <see cref="Scenes"/>, ...) read it.
 /// </summary>
 /// <remarks>
 /// Everything runs on the thread that calls <see cref="RunFrame"/>. A test makes a fresh world with
@@ -19,18 +17,16 @@ public sealed partial class World : IDisposable
 
     private readonly List<SceneObject> _roots = new();
     private readonly List<WorldSystem> _systems = new();
-    private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
+    private WorldSystem?[] _systemsBySlot = new WorldSystem?[16];
 
     private World(WorldOptions options)
     {
         Options = options;
-        DataFolder = options.DataFolder ?? Services.DataFolder.Default();
+        DataFolder = options.DataFolder ?? Core.DataFolder.Default();
         Sequences = new SequenceRunner(this);
         Random = new EngineRandom(options.Seed);
-        InputState = new InputState();
         Screen = new ScreenState { Width = options.ScreenSize.Width, Height = options.ScreenSize.Height };
         SceneSource = options.Scenes;
-        Store = new KeyValueStore(Path.Combine(DataFolder, "store.json"));
     }
 
     /// <summary>The current world. Throws when none was made.</summary>
@@ -41,14 +37,13 @@ public sealed partial class World : IDisposable
     public static bool HasCurrent => _current is not null;
 
     /// <summary>Makes a new world and makes it current; a world that was current is disposed first.</summary>
-    /// <remarks>Call between frames only. The store is read from the data folder before this returns.</remarks>
+    /// <remarks>Call between frames only.</remarks>
     public static World Create(WorldOptions? options = null)
     {
         _current?.Dispose();
         var world = new World(options ?? new WorldOptions());
         _current = world;
         Log.Configure(world.DataFolder, world.Options.LogToConsole, world.Options.LogToFile);
-        world.Store.Load();
         return world;
     }
 
@@ -64,17 +59,8 @@ public sealed partial class World : IDisposable
     /// <summary>The engine's seeded random generator (components never make their own).</summary>
     public EngineRandom Random { get; }
 
-    /// <summary>This frame's input, filled from <see cref="InputSource"/> at the input point of the frame.</summary>
-    public InputState InputState { get; }
-
-    /// <summary>Where input comes from (the window, or a scripted source in tests). Default: none (no input).</summary>
-    public IInputSource? InputSource { get; set; }
-
     /// <summary>Size of the drawing surface.</summary>
     public ScreenState Screen { get; }
-
-    /// <summary>The persistent key-value store.</summary>
-    public KeyValueStore Store { get; }
 
     /// <summary>The log of hooks that throw, once per hook and object (see <see cref="Core.HookFailures"/>).</summary>
     internal HookFailures HookFailures { get; } = new();
@@ -87,23 +73,32 @@ public sealed partial class World : IDisposable
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>The world's system of type <typeparamref name="T"/>, made and added on first use.</summary>
+    /// <remarks>An array look-up: the facades (<c>Input</c>, <c>Physics</c>, ...) call it on every use.</remarks>
     public T GetSystem<T>() where T : WorldSystem, new()
     {
-        if (_systemsByType.TryGetValue(typeof(T), out var existing))
+        var slot = SystemSlot<T>.Index;
+        if (slot < _systemsBySlot.Length && _systemsBySlot[slot] is { } existing)
         {
             return (T)existing;
         }
         var system = new T { World = this };
-        _systemsByType[typeof(T)] = system;
+        if (slot >= _systemsBySlot.Length)
+        {
+            Array.Resize(ref _systemsBySlot, Math.Max(slot + 1, _systemsBySlot.Length * 2));
+        }
+        _systemsBySlot[slot] = system;
         _systems.Add(system);
         return system;
     }
 
     /// <summary>The world's system of type <typeparamref name="T"/> if it was made, else null.</summary>
-    public T? FindSystem<T>() where T : WorldSystem =>
-        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? FindSystem<T>() where T : WorldSystem
+    {
+        var slot = SystemSlot<T>.Index;
+        return slot < _systemsBySlot.Length ? (T?)_systemsBySlot[slot] : null;
+    }
 
-    /// <summary>Ends the world: systems shut down, the store is written.</summary>
+    /// <summary>Ends the world: systems shut down (the store is written then).</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -123,7 +118,6 @@ public sealed partial class World : IDisposable
                 Log.Exception(ex, $"shutdown of {system.GetType().Name}");
             }
         }
-        Store.Flush();
         if (_current == this)
         {
             _current = null;

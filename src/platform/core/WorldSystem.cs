@@ -25,6 +25,12 @@ public abstract class WorldSystem
     {
     }
 
+    /// <summary>The input point of the frame: the input layer fills this frame's input here, before any system's
+    /// <see cref="AfterInput"/>.</summary>
+    protected internal virtual void SampleInput()
+    {
+    }
+
     /// <summary>After input is sampled and before any <c>OnFrame</c>.</summary>
     protected internal virtual void AfterInput()
     {

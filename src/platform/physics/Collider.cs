@@ -102,9 +102,6 @@ public abstract class Collider : Behaviour
 
     internal Vector3 BuiltScale { get; set; }
 
-    /// <summary>Whether behaviours on this collider's object listen for contact or trigger callbacks.</summary>
-    internal ListenerCache Listeners = new();
-
     /// <summary><see cref="SceneObject.ComponentChanges"/> and the body when <see cref="UnheardNow"/> was found.</summary>
     internal int UnheardChanges = -1;
 

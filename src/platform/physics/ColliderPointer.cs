@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ropewright.Platform.Core;
+using Ropewright.Platform.Input;
 using Ropewright.Platform.Rendering;
 using Ropewright.Platform.UI;
 
@@ -66,13 +67,7 @@ internal sealed class ColliderPointer : WorldSystem
         }
         _target = hit.Collider.Owner;
         _handlers.Clear();
-        foreach (var component in _target.Components)
-        {
-            if (component is IPointerHandler handler and Behaviour)
-            {
-                _handlers.Add(handler);
-            }
-        }
+        PhysicsHooks.Pointer.Collect(_target, _handlers);
         if (_handlers.Count == 0)
         {
             _target = null;
@@ -93,30 +88,14 @@ internal sealed class ColliderPointer : WorldSystem
         // A handler may end the gesture or add handlers; the call goes over the ones the gesture started with.
         _calling.Clear();
         _calling.AddRange(_handlers);
+        var hooks = PhysicsHooks.Pointer;
         foreach (var handler in _calling)
         {
-            var behaviour = (Behaviour)handler;
-            if (!behaviour.IsActiveAndEnabled)
+            switch (call)
             {
-                continue;
-            }
-            try
-            {
-                switch (call)
-                {
-                    case Call.Down: handler.OnPointerDown(pointer); break;
-                    case Call.Drag: handler.OnPointerDrag(pointer); break;
-                    default: handler.OnPointerUp(pointer); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                World.HookFailures.Report(ex, behaviour, call switch
-                {
-                    Call.Down => "OnPointerDown",
-                    Call.Drag => "OnPointerDrag",
-                    _ => "OnPointerUp",
-                });
+                case Call.Down: hooks.Call(handler, pointer, static (h, p) => h.OnPointerDown(p), "OnPointerDown"); break;
+                case Call.Drag: hooks.Call(handler, pointer, static (h, p) => h.OnPointerDrag(p), "OnPointerDrag"); break;
+                default: hooks.Call(handler, pointer, static (h, p) => h.OnPointerUp(p), "OnPointerUp"); break;
             }
         }
     }

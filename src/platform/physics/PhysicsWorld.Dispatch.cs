@@ -49,8 +49,8 @@ internal sealed partial class PhysicsWorld
             var bodyObject = BodyObjectOf(collider);
             collider.UnheardChanges = changes;
             collider.UnheardHost = collider.Host;
-            collider.UnheardNow = !ContactHooks.Listens(collider.Owner, ref collider.Listeners)
-                && !(bodyObject is not null && ContactHooks.Listens(bodyObject, ref collider.Host!.Component!.Listeners));
+            collider.UnheardNow = !PhysicsHooks.Listens(collider.Owner)
+                && !(bodyObject is not null && PhysicsHooks.Listens(bodyObject));
         }
         return collider.UnheardNow;
     }
@@ -137,15 +137,14 @@ internal sealed partial class PhysicsWorld
     {
         var own = self.Owner;
         var bodyObject = BodyObjectOf(self);
-        var ownListens = ContactHooks.Listens(own, ref self.Listeners);
-        var bodyListens = bodyObject is not null && ContactHooks.Listens(bodyObject, ref self.Host!.Component!.Listeners);
-        if (ownListens)
+        var hooks = PhysicsHooks.Triggers;
+        if (hooks.IsHeardOn(own))
         {
-            InvokeHooks(own, kind, null, other);
+            InvokeTriggerHooks(own, kind, other);
         }
-        if (bodyListens)
+        if (bodyObject is not null && hooks.IsHeardOn(bodyObject))
         {
-            InvokeHooks(bodyObject!, kind, null, other);
+            InvokeTriggerHooks(bodyObject, kind, other);
         }
     }
 
@@ -153,8 +152,9 @@ internal sealed partial class PhysicsWorld
     {
         var own = self.Owner;
         var bodyObject = BodyObjectOf(self);
-        var ownListens = ContactHooks.Listens(own, ref self.Listeners);
-        var bodyListens = bodyObject is not null && ContactHooks.Listens(bodyObject, ref self.Host!.Component!.Listeners);
+        var hooks = PhysicsHooks.Contacts;
+        var ownListens = hooks.IsHeardOn(own);
+        var bodyListens = bodyObject is not null && hooks.IsHeardOn(bodyObject);
         if (!ownListens && !bodyListens)
         {
             return;
@@ -171,11 +171,11 @@ internal sealed partial class PhysicsWorld
         }
         if (ownListens)
         {
-            InvokeHooks(own, kind, contact, null);
+            InvokeContactHooks(own, kind, contact);
         }
         if (bodyListens)
         {
-            InvokeHooks(bodyObject!, kind, contact, null);
+            InvokeContactHooks(bodyObject!, kind, contact);
         }
         contact.PointList.Clear();
         contact.This = null!;
@@ -232,44 +232,31 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>
-    /// Calls the hook of <paramref name="kind"/> on the active, enabled behaviours of <paramref name="obj"/>: contact
-    /// hooks get <paramref name="contact"/>, trigger hooks <paramref name="other"/>. A hook that throws is logged.
-    /// </summary>
-    private void InvokeHooks(SceneObject obj, CallbackKind kind, Contact? contact, Collider? other)
+    /// <summary>Calls the contact hook of <paramref name="kind"/> on the enabled behaviours of <paramref name="obj"/>
+    /// that hear contacts; one that throws is logged.</summary>
+    private void InvokeContactHooks(SceneObject obj, CallbackKind kind, Contact contact)
     {
         _hooksRan = true;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        var hooks = PhysicsHooks.Contacts;
+        switch (kind)
         {
-            if (components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour)
-            {
-                continue;
-            }
-            try
-            {
-                switch (kind)
-                {
-                    case CallbackKind.ContactBegin: behaviour.OnContactBegin(contact!); break;
-                    case CallbackKind.ContactStay: behaviour.OnContactStay(contact!); break;
-                    case CallbackKind.ContactEnd: behaviour.OnContactEnd(contact!); break;
-                    case CallbackKind.TriggerEnter: behaviour.OnTriggerEnter(other!); break;
-                    case CallbackKind.TriggerStay: behaviour.OnTriggerStay(other!); break;
-                    default: behaviour.OnTriggerExit(other!); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                World.HookFailures.Report(ex, behaviour, kind switch
-                {
-                    CallbackKind.ContactBegin => "ContactBegin hook",
-                    CallbackKind.ContactStay => "ContactStay hook",
-                    CallbackKind.ContactEnd => "ContactEnd hook",
-                    CallbackKind.TriggerEnter => "TriggerEnter hook",
-                    CallbackKind.TriggerStay => "TriggerStay hook",
-                    _ => "TriggerExit hook",
-                });
-            }
+            case CallbackKind.ContactBegin: hooks.Invoke(obj, contact, static (h, c) => h.OnContactBegin(c), "ContactBegin hook"); break;
+            case CallbackKind.ContactStay: hooks.Invoke(obj, contact, static (h, c) => h.OnContactStay(c), "ContactStay hook"); break;
+            default: hooks.Invoke(obj, contact, static (h, c) => h.OnContactEnd(c), "ContactEnd hook"); break;
+        }
+    }
+
+    /// <summary>Calls the trigger hook of <paramref name="kind"/> on the enabled behaviours of <paramref name="obj"/>
+    /// that hear triggers; one that throws is logged.</summary>
+    private void InvokeTriggerHooks(SceneObject obj, CallbackKind kind, Collider other)
+    {
+        _hooksRan = true;
+        var hooks = PhysicsHooks.Triggers;
+        switch (kind)
+        {
+            case CallbackKind.TriggerEnter: hooks.Invoke(obj, other, static (h, o) => h.OnTriggerEnter(o), "TriggerEnter hook"); break;
+            case CallbackKind.TriggerStay: hooks.Invoke(obj, other, static (h, o) => h.OnTriggerStay(o), "TriggerStay hook"); break;
+            default: hooks.Invoke(obj, other, static (h, o) => h.OnTriggerExit(o), "TriggerExit hook"); break;
         }
     }
 

@@ -211,9 +211,6 @@ public sealed class RigidBody : Behaviour
 
     internal BodyHost? Host { get; set; }
 
-    /// <summary>Whether behaviours on the body's object listen for its child colliders' callbacks.</summary>
-    internal ListenerCache Listeners = new();
-
     internal Vector3 TakePendingVelocity()
     {
         var v = _pendingVelocity;

@@ -1,4 +1,5 @@
 using Ropewright.Platform.Core;
+using Ropewright.Platform.Input;
 
 namespace Ropewright.Platform.UI;
 

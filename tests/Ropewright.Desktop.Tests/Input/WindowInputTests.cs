@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ropewright.Desktop.Input;
 using Ropewright.Platform.Core;
+using Ropewright.Platform.Input;
 using Ropewright.Platform.UI;
 using Ropewright.Testing;
 

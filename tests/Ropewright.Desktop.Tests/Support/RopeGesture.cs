@@ -4,6 +4,7 @@ using System.Text;
 using Ropewright.Desktop.Input;
 using Ropewright.Platform.Content;
 using Ropewright.Platform.Core;
+using Ropewright.Platform.Input;
 using Ropewright.Platform.Mathematics;
 using Ropewright.Platform.Rendering;
 using Ropewright.Platform.Rope;

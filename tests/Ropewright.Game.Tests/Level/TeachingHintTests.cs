@@ -1,5 +1,6 @@
 using Ropewright.Game.Level;
 using Ropewright.Game.Tests.Verification;
+using Ropewright.Platform.Services;
 
 namespace Ropewright.Game.Tests.Level;
 

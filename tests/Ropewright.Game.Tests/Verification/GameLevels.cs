@@ -1,5 +1,6 @@
 using Ropewright.Game.Level;
 using Ropewright.Game.Verification;
+using Ropewright.Platform.Services;
 using Ropewright.Platform.UI;
 
 namespace Ropewright.Game.Tests.Verification;

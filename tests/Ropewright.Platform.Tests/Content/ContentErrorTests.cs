@@ -98,6 +98,23 @@ public sealed class ContentErrorTests
         Assert.StartsWith($"levels/broken.json line {line}: ", message);
     }
 
+    [Theory]
+    [InlineData("{ \"objects\": [\n  { \"name\": \"A\" }\n  { \"name\": \"B\" }\n] }", 3, 3)]
+    // Columns count characters: "É" and "é" take two bytes each and one column.
+    [InlineData("{ \"objects\": [\n  { \"name\": \"Été\" } { \"name\": \"B\" } ] }", 2, 21)]
+    [InlineData("{ \"objects\": [ 1, @ ] }", 1, 19)]
+    public void Malformed_json_keeps_the_reader_s_whole_reason_and_gives_its_column(string scene, int line, int column)
+    {
+        var message = ContentKit.Fail(scene, name: "levels/broken.json");
+
+        var prefix = $"levels/broken.json line {line}: malformed JSON at column {column}: ";
+        Assert.StartsWith(prefix, message);
+        var reason = message[prefix.Length..];
+        Assert.True(reason.Length > 10 && reason.EndsWith('.'), message);
+        Assert.DoesNotContain("LineNumber", message);
+        Assert.DoesNotContain("BytePositionInLine", message);
+    }
+
     [Fact]
     public void A_broken_scene_is_logged_and_the_current_scene_stays()
     {

@@ -125,7 +125,7 @@ public sealed class StoreFaultTests
     [InlineData(".analytics.jsonl.999999999.tmp", false)]
     [InlineData(".store.json.backup.tmp", false)]
     [InlineData("store.json.corrupt-20260101-000000", false)]
-    public void Temporary_files_of_interrupted_writes_are_removed_at_start(string name, bool removed)
+    public void Temporary_files_of_interrupted_writes_are_removed_when_the_store_opens(string name, bool removed)
     {
         using var folder = new TempFolder();
         var file = folder.File(name.Replace("{self}", Environment.ProcessId.ToString(), StringComparison.Ordinal));
@@ -134,8 +134,8 @@ public sealed class StoreFaultTests
 
         using var t = TestWorld.Start(dataFolder: folder.Path);
 
-        Assert.Equal(!removed, File.Exists(file));
         Assert.Equal(2, Store.GetInt("CurrentIndex"));
+        Assert.Equal(!removed, File.Exists(file));
         Assert.Equal(removed, t.LogMessages.Any(m => m.Text.Contains("temporary file", StringComparison.Ordinal)));
     }
 
@@ -152,6 +152,7 @@ public sealed class StoreFaultTests
         }
 
         using var t = TestWorld.Start(dataFolder: folder.Path);
+        Assert.False(Store.HasKey("CurrentIndex"));
 
         var warning = Assert.Single(t.LogMessages);
         Assert.Contains(reason, warning.Text);

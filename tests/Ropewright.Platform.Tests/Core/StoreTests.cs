@@ -152,6 +152,7 @@ public sealed class StoreTests
         {
             File.WriteAllText(path, "not json " + i);
             using var t = TestWorld.Start(dataFolder: folder.Path);
+            Assert.False(Store.HasKey("CurrentIndex"));
         }
 
         var asides = folder.Names();

@@ -5,7 +5,7 @@ using Ropewright.Platform.Physics;
 namespace Ropewright.Platform.Tests.Physics;
 
 /// <summary>Records contact and trigger callbacks as "kind:other" lines, and the normals of the last contact.</summary>
-internal sealed class CallbackLog : Behaviour
+internal sealed class CallbackLog : Behaviour, IContactHandler, ITriggerHandler
 {
     public readonly List<string> Lines = new();
     public readonly List<Vector3> LastNormals = new();
@@ -14,17 +14,17 @@ internal sealed class CallbackLog : Behaviour
 
     public int Count(string line) => Lines.Count(l => l == line);
 
-    protected internal override void OnContactBegin(Contact contact) => Note("begin", contact);
+    void IContactHandler.OnContactBegin(Contact contact) => Note("begin", contact);
 
-    protected internal override void OnContactStay(Contact contact) => Note("stay", contact);
+    void IContactHandler.OnContactStay(Contact contact) => Note("stay", contact);
 
-    protected internal override void OnContactEnd(Contact contact) => Note("end", contact);
+    void IContactHandler.OnContactEnd(Contact contact) => Note("end", contact);
 
-    protected internal override void OnTriggerEnter(Collider other) => Lines.Add("enter:" + other.Name);
+    void ITriggerHandler.OnTriggerEnter(Collider other) => Lines.Add("enter:" + other.Name);
 
-    protected internal override void OnTriggerStay(Collider other) => Lines.Add("inside:" + other.Name);
+    void ITriggerHandler.OnTriggerStay(Collider other) => Lines.Add("inside:" + other.Name);
 
-    protected internal override void OnTriggerExit(Collider other) => Lines.Add("exit:" + other.Name);
+    void ITriggerHandler.OnTriggerExit(Collider other) => Lines.Add("exit:" + other.Name);
 
     private void Note(string kind, Contact contact)
     {

@@ -34,12 +34,12 @@ public sealed class GroundNormalTests
     }
 
     /// <summary>Applies the ground rule to the points of the first contact.</summary>
-    private sealed class GroundProbe : Behaviour
+    private sealed class GroundProbe : Behaviour, IContactHandler
     {
         public readonly List<Vector3> Normals = new();
         public bool Grounded;
 
-        protected internal override void OnContactBegin(Contact contact)
+        void IContactHandler.OnContactBegin(Contact contact)
         {
             foreach (var point in contact.Points)
             {

@@ -86,11 +86,11 @@ public sealed class LifecycleTests
         Assert.Contains(t.Errors, e => e.Text.Contains("ContactBegin"));
     }
 
-    private sealed class DisableOnContact : Behaviour
+    private sealed class DisableOnContact : Behaviour, IContactHandler
     {
         public Collider? Target;
 
-        protected internal override void OnContactBegin(Contact contact)
+        void IContactHandler.OnContactBegin(Contact contact)
         {
             if (Target is not null)
             {
@@ -99,8 +99,8 @@ public sealed class LifecycleTests
         }
     }
 
-    private sealed class Thrower : Behaviour
+    private sealed class Thrower : Behaviour, IContactHandler
     {
-        protected internal override void OnContactBegin(Contact contact) => throw new InvalidOperationException("hook failed");
+        void IContactHandler.OnContactBegin(Contact contact) => throw new InvalidOperationException("hook failed");
     }
 }

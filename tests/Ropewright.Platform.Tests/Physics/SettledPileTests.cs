@@ -171,11 +171,11 @@ public sealed class SettledPileTests
     }
 
     /// <summary>Puts a recorder on <see cref="Target"/> from inside its first contact stay.</summary>
-    private sealed class AddRecorderOnStay : Behaviour
+    private sealed class AddRecorderOnStay : Behaviour, IContactHandler
     {
         public SceneObject? Target;
 
-        protected internal override void OnContactStay(Contact contact)
+        void IContactHandler.OnContactStay(Contact contact)
         {
             if (Target is not null)
             {

@@ -1,4 +1,4 @@
-namespace Ropewright.Platform.Services;
+namespace Ropewright.Platform.Core;
 
 /// <summary>Where Ropewright keeps the player's files.</summary>
 public static class DataFolder
