@@ -7,8 +7,9 @@ using Ropewright.Platform.Tweening;
 namespace Ropewright.Game.Characters;
 
 /// <summary>
-/// The goal of a level: the character entering its trigger volume walks in along the way points, celebrates, and the
-/// level is won. One walk-in per house; the house does not ask whether the character is alive.
+/// The goal of a level: a character entering its trigger volume walks in along the way points and celebrates, and
+/// once every character of the level is home (the only one, in most levels) the level is won. One walk-in per
+/// character; the house does not ask whether the character is alive.
 /// </summary>
 public sealed class HouseLevelEnd : Behaviour, ITriggerHandler
 {
@@ -21,13 +22,19 @@ public sealed class HouseLevelEnd : Behaviour, ITriggerHandler
     // The win comes before the walk-in ends, so its last 0.2 s play under the celebration.
     private static readonly WaitSeconds UntilWin = new(0.8f);
 
+    private readonly List<Generic_PlayerBrain> _walkedIn = new();
+
     public FeedbackPlayer? DoorOpenFeedback;
     public Generic_PlayerBrain? brain;
     public List<Transform> MovePath = new();
     public List<Vector3> DoorMovePoints = new();
     public bool PlayerEntered;
 
-    protected override void OnMade() => PlayerEntered = false;
+    protected override void OnMade()
+    {
+        PlayerEntered = false;
+        _walkedIn.Clear();
+    }
 
     void ITriggerHandler.OnTriggerEnter(Collider other)
     {
@@ -36,52 +43,56 @@ public sealed class HouseLevelEnd : Behaviour, ITriggerHandler
             return;
         }
         var entering = other.GetComponent<Generic_PlayerBrain>();
-        if (entering is null)
+        if (entering is null || _walkedIn.Contains(entering))
         {
             return;
         }
-        // A later entry while the walk-in runs only changes who celebrates.
+        _walkedIn.Add(entering);
         brain = entering;
-        if (!PlayerEntered)
-        {
-            StartSequence(LevelEndSequence());
-        }
+        StartSequence(LevelEndSequence());
     }
 
-    /// <summary>The walk-in: the character is taken off the physics, walked through the way points and scaled down,
-    /// then wins 0.8 s after entry and the level-completed sequence starts.</summary>
+    /// <summary>The walk-in of <see cref="brain"/>: the character is taken off the physics, walked through the way
+    /// points and scaled down, then celebrates 0.8 s after entry; when it was the level's last character still out,
+    /// the level-completed sequence starts.</summary>
     public IEnumerator LevelEndSequence()
     {
         PlayerEntered = true;
-        if (!brain.Exists() || brain.GetComponent<RigidBody>() is not { } body)
+        var walking = brain;
+        if (!walking.Exists() || walking.GetComponent<RigidBody>() is not { } body)
         {
             yield break;
         }
         body.IsKinematic = true;
-        brain.ChangePlayerState(PlayerState.MoveMultiDirectional);
+        walking.ChangePlayerState(PlayerState.MoveMultiDirectional);
         if (!DoorOpenFeedback.Exists())
         {
             yield break;
         }
         DoorOpenFeedback.Play();
-        for (var i = 0; i < MovePath.Count; i++)
+        // Every walk-in follows the same way points, read at the first.
+        if (DoorMovePoints.Count == 0)
         {
-            if (!MovePath[i].Exists())
+            for (var i = 0; i < MovePath.Count; i++)
             {
-                yield break;
+                if (!MovePath[i].Exists())
+                {
+                    DoorMovePoints.Clear();
+                    yield break;
+                }
+                DoorMovePoints.Add(MovePath[i].Position);
             }
-            DoorMovePoints.Add(MovePath[i].Position);
         }
-        var walker = brain.Transform;
+        var walker = walking.Transform;
         walker.MoveAlongPath(DoorMovePoints, WalkInSeconds, PathType.Linear, PathMode.TopDown2D, PathResolution);
         walker.ScaleTo(ShrunkScale, ShrinkSeconds);
         yield return UntilWin;
-        if (!brain.Exists())
+        if (!walking.Exists())
         {
             yield break;
         }
-        brain.PlayerWin();
-        if (referenceManager.rm.Exists() && referenceManager.rm.levelUI.Exists())
+        walking.PlayerWin();
+        if (LevelBrain.CurrentCharacterHome(walking) && referenceManager.rm.Exists() && referenceManager.rm.levelUI.Exists())
         {
             referenceManager.rm.levelUI.ShowLevelFinishedUI(true);
         }

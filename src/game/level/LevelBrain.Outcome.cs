@@ -1,7 +1,12 @@
+using Ropewright.Game.Characters;
+
 namespace Ropewright.Game.Level;
 
 public sealed partial class LevelBrain
 {
+    // The characters below this object when it was made: a level is won once every one of them is home.
+    private readonly List<Generic_PlayerBrain> _characters = new();
+    private readonly List<Generic_PlayerBrain> _charactersHome = new();
     private bool _outcomeDecided;
     private bool _outcomeWon;
     private bool _lateOutcomeWarned;
@@ -43,5 +48,38 @@ public sealed partial class LevelBrain
     {
         var level = referenceManager.rm.Exists() ? referenceManager.rm.levelBrain : null;
         return !level.Exists() || level.ClaimOutcome(won, how);
+    }
+
+    /// <summary>
+    /// Notes that <paramref name="character"/> has walked into a house, and tells whether the level is won by it: true
+    /// once every character of the level is home, and always for a level of one character (or none, or a character
+    /// the level does not know, when it has only one). The first loss still ends the level at once; a character
+    /// home does not protect the others.
+    /// </summary>
+    internal bool CharacterHome(Generic_PlayerBrain character)
+    {
+        if (_characters.Count <= 1)
+        {
+            return true;
+        }
+        if (_characters.Contains(character) && !_charactersHome.Contains(character))
+        {
+            _charactersHome.Add(character);
+        }
+        return _charactersHome.Count == _characters.Count;
+    }
+
+    /// <summary><see cref="CharacterHome"/> on the current level's controller; true when the scene has none.</summary>
+    internal static bool CurrentCharacterHome(Generic_PlayerBrain character)
+    {
+        var level = referenceManager.rm.Exists() ? referenceManager.rm.levelBrain : null;
+        return !level.Exists() || level.CharacterHome(character);
+    }
+
+    private void FindCharacters()
+    {
+        _characters.Clear();
+        _charactersHome.Clear();
+        Owner.GetComponentsInChildren(_characters, includeInactive: true);
     }
 }

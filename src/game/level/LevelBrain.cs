@@ -141,6 +141,7 @@ public sealed partial class LevelBrain : Behaviour
         {
             Owner.AddComponent<KillDepth>();
         }
+        FindCharacters();
         if (!RefreshColliders() || !TriggersHolder.Exists())
         {
             return;

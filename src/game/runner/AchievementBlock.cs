@@ -19,6 +19,15 @@ public sealed class AchievementBlock : Behaviour, ITriggerHandler
     public LevelEndMechanic? lem;
     public SceneObject? Confetti;
 
+    protected override void OnMade()
+    {
+        // Its two bursts are copied when the block is, not when the player runs through it.
+        if (Confetti.Exists())
+        {
+            ObjectPool.Prewarm(Confetti, 2, Transform);
+        }
+    }
+
     /// <summary>Gives the block its colour, title, index and owning row.</summary>
     public void SetData(Material? Mat, string DisplayText, int Key, LevelEndMechanic? Endbrain)
     {

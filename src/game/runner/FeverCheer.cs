@@ -36,6 +36,15 @@ public sealed class FeverCheer : Behaviour
         };
     }
 
+    protected override void OnFirstFrame()
+    {
+        // A fever outlasts its cheer, so one big text is all a cheer ever needs ready.
+        if (InteractivityManager.im.Exists())
+        {
+            InteractivityManager.im.BigText?.Prewarm(1);
+        }
+    }
+
     protected override void OnFrame()
     {
         if (!Fever.Exists())

@@ -16,7 +16,15 @@ public sealed class FloorInteraction : Behaviour, IContactHandler
     public Transform? FXSPawnPos;
     public SceneObject? FloorHitFXTemplate;
 
-    protected override void OnMade() => doFX = true;
+    protected override void OnMade()
+    {
+        doFX = true;
+        // The tile's one puff is copied with the scene, not at the landing.
+        if (FloorHitFXTemplate.Exists())
+        {
+            ObjectPool.Prewarm(FloorHitFXTemplate, 1, Transform);
+        }
+    }
 
     void IContactHandler.OnContactBegin(Contact contact)
     {

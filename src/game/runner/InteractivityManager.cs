@@ -30,6 +30,11 @@ public sealed class InteractivityManager : Behaviour
         im = this;
         SmallText ??= FirstText(FB_SmallTextSpawn);
         BigText ??= FirstText(FB_BigTextSpawn);
+        // Where the big text will stand from the first cheer on, so its copies are made there ahead (see FeverCheer).
+        if (BigText is not null)
+        {
+            BigText.TargetTransform = BigTextPos;
+        }
     }
 
     /// <summary>Shows <paramref name="Text"/> rising from <paramref name="SpawnPos"/> plus <see cref="spawnOffset"/>.</summary>

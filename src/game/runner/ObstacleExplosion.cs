@@ -14,6 +14,19 @@ public sealed class ObstacleExplosion : Behaviour
     public SceneObject? DebrisFXTemplate;
     public Vector3 FXOffset;
 
+    protected override void OnMade()
+    {
+        // Fragments and debris are made with the scene, so the break itself allocates nothing.
+        if (FragmentedMesh.Exists())
+        {
+            FragmentedMesh.Prepare();
+        }
+        if (DebrisFXTemplate.Exists())
+        {
+            ObjectPool.Prewarm(DebrisFXTemplate, 1, Transform);
+        }
+    }
+
     /// <summary>Breaks the wall: the fragments take the intact wall's place and the bomb throws them.</summary>
     public void ExplodeWall()
     {

@@ -16,6 +16,15 @@ public sealed class RunnerPickup : Behaviour, ITriggerHandler
     /// <summary>The small text shown where the pickup was. Default: "+1".</summary>
     public string Text = "+1";
 
+    protected override void OnFirstFrame()
+    {
+        // A pickup shows one small text at most: one waits in the pool for each from the start.
+        if (InteractivityManager.im.Exists())
+        {
+            InteractivityManager.im.SmallText?.Prewarm(1);
+        }
+    }
+
     void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerTag))

@@ -35,8 +35,11 @@ public sealed class Bomb : Behaviour
     /// <see cref="Explode"/>. Default: −1.</summary>
     public float FuseOnStart = -1f;
 
-    private readonly Collider[] _found = new Collider[256];
-    private readonly HashSet<RigidBody> _pushed = new(ReferenceEqualityComparer.Instance);
+    private const int MostFound = 256;
+
+    private readonly Collider[] _found = new Collider[MostFound];
+    // Sized like the query buffer, so the first blast, which may push all it finds and every fragment, takes no memory.
+    private readonly HashSet<RigidBody> _pushed = new(MostFound, ReferenceEqualityComparer.Instance);
 
     /// <summary>Number of bodies the last explosion pushed.</summary>
     public int LastPushed { get; private set; }
@@ -88,9 +91,11 @@ public sealed class Bomb : Behaviour
         }
         foreach (var body in World.Current.GetSystem<DestructionSystem>().Bodies)
         {
-            foreach (var fragment in body.Fragments)
+            // By index: a foreach over the read-only list would box its enumerator at every blast.
+            var fragments = body.Fragments;
+            for (var i = 0; i < fragments.Count; i++)
             {
-                Push(fragment, center, origin, radius);
+                Push(fragments[i], center, origin, radius);
             }
         }
         var count = Physics.Physics.OverlapSphere(center, radius, _found);

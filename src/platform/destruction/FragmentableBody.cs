@@ -19,6 +19,8 @@ namespace Ropewright.Platform.Destruction;
 /// they are destroyed with this object, and after <see cref="Lifetime"/> scaled seconds when that is above 0. They
 /// come to rest and sleep like any body. Call <see cref="Initialise"/> from the game thread, in any hook; it
 /// works once and later calls do nothing.</para>
+/// <para>Making the fragments allocates (objects, bodies, shapes). <see cref="Prepare"/> does that ahead, while a
+/// scene loads; the break itself then only puts the waiting fragments in place and lets them go.</para>
 /// </remarks>
 public sealed class FragmentableBody : Behaviour
 {
@@ -48,10 +50,18 @@ public sealed class FragmentableBody : Behaviour
     /// <summary>Friction and bounciness of the fragments; null uses the physics defaults. Default: null.</summary>
     public PhysicsMaterial? FragmentMaterial;
 
+    /// <summary>How far below the body prepared fragments wait, in metres: out of reach of anything in play.</summary>
+    private const float ParkDepth = 10_000f;
+
     private readonly List<RigidBody> _fragments = new();
+    private readonly List<Waiting> _waiting = new();
+    private readonly List<MeshRenderer> _hidden = new();
 
     /// <summary>True once <see cref="Initialise"/> has made the fragments.</summary>
     public bool IsInitialised { get; private set; }
+
+    /// <summary>True once <see cref="Prepare"/> has made the fragments ahead of the break.</summary>
+    public bool IsPrepared { get; private set; }
 
     /// <summary>The fragments' bodies, in the order they were made (box cut: x fastest, then y, then z); fragments
     /// destroyed since stay in the list, so check <c>IsDestroyed</c>.</summary>
@@ -72,6 +82,117 @@ public sealed class FragmentableBody : Behaviour
         }
         IsInitialised = true;
         var look = GetComponent<MeshRenderer>();
+        if (IsPrepared)
+        {
+            Release();
+        }
+        else
+        {
+            MakeFragments(look);
+        }
+        if (look is not null)
+        {
+            look.Enabled = false;
+        }
+        // By index: a foreach over the read-only list would box its enumerator at the break.
+        var components = Owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider collider)
+            {
+                collider.Enabled = false;
+            }
+        }
+        for (var i = 0; i < _fragments.Count; i++)
+        {
+            if (Lifetime > 0 && !_fragments[i].IsDestroyed)
+            {
+                Destroy(_fragments[i].Owner, Lifetime);
+            }
+        }
+        World.Current.GetSystem<DestructionSystem>().Bodies.Add(this);
+    }
+
+    /// <summary>
+    /// Makes the fragments now, ahead of <see cref="Initialise"/>, and keeps them out of play until then: hidden,
+    /// weightless and parked far below the body, where nothing touches them. <see cref="Initialise"/> then moves them
+    /// to where the body stands at that moment and lets them go. Works on an inactive object too (the intact wall's
+    /// broken twin waits inactive); does nothing the second time or after <see cref="Initialise"/>.
+    /// </summary>
+    public void Prepare()
+    {
+        if (IsPrepared || IsInitialised || IsDestroyed)
+        {
+            return;
+        }
+        IsPrepared = true;
+        MakeFragments(GetComponent<MeshRenderer>());
+        var toBody = Matrix4x4.Invert(Transform.LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+        var toBodyRotation = Quaternion.Inverse(Transform.Rotation);
+        var spacing = 0f;
+        foreach (var fragment in _fragments)
+        {
+            spacing = MathF.Max(spacing, 2f * Vector3.Abs(fragment.Transform.LossyScale).Length() + 1f);
+        }
+        var park = Transform.Position - new Vector3(0f, ParkDepth, 0f);
+        for (var i = 0; i < _fragments.Count; i++)
+        {
+            var fragment = _fragments[i];
+            var transform = fragment.Transform;
+            _waiting.Add(new Waiting(Vector3.Transform(transform.Position, toBody), toBodyRotation * transform.Rotation,
+                fragment.UseGravity));
+            var first = _hidden.Count;
+            fragment.Owner.GetComponentsInChildren(_hidden);
+            for (var r = _hidden.Count - 1; r >= first; r--)
+            {
+                if (_hidden[r].Enabled)
+                {
+                    _hidden[r].Enabled = false;
+                }
+                else
+                {
+                    _hidden.RemoveAt(r);
+                }
+            }
+            // Apart from each other, so the waiting fragments do not push one another about.
+            fragment.UseGravity = false;
+            transform.Position = park + new Vector3(i * spacing, 0f, 0f);
+        }
+    }
+
+    /// <summary>Puts the prepared fragments where the body stands now, still, shown and under gravity again.</summary>
+    private void Release()
+    {
+        var toWorld = Transform.LocalToWorld;
+        var rotation = Transform.Rotation;
+        for (var i = 0; i < _fragments.Count; i++)
+        {
+            var fragment = _fragments[i];
+            if (fragment.IsDestroyed)
+            {
+                continue;
+            }
+            var waiting = _waiting[i];
+            fragment.Transform.SetPositionAndRotation(Vector3.Transform(waiting.Position, toWorld), rotation * waiting.Rotation);
+            fragment.Velocity = Vector3.Zero;
+            fragment.AngularVelocity = Vector3.Zero;
+            fragment.UseGravity = waiting.UseGravity;
+            fragment.WakeUp();
+        }
+        // The bodies take the new places at once, so a blast in the same call measures from where they now are.
+        PhysicsWorld.Of(Owner).SyncForQuery();
+        for (var i = 0; i < _hidden.Count; i++)
+        {
+            if (!_hidden[i].IsDestroyed)
+            {
+                _hidden[i].Enabled = true;
+            }
+        }
+        _hidden.Clear();
+    }
+
+    private void MakeFragments(MeshRenderer? look)
+    {
         var volumes = new List<float>();
         if (Pieces.Count > 0)
         {
@@ -81,17 +202,6 @@ public sealed class FragmentableBody : Behaviour
         {
             MakeBoxCut(look, volumes);
         }
-        if (look is not null)
-        {
-            look.Enabled = false;
-        }
-        foreach (var component in Owner.Components)
-        {
-            if (component is Collider collider)
-            {
-                collider.Enabled = false;
-            }
-        }
         var total = 0f;
         foreach (var volume in volumes)
         {
@@ -100,12 +210,7 @@ public sealed class FragmentableBody : Behaviour
         for (var i = 0; i < _fragments.Count; i++)
         {
             _fragments[i].Mass = Math.Max(1e-4f, Mass * (total > 0 ? volumes[i] / total : 1f / _fragments.Count));
-            if (Lifetime > 0)
-            {
-                Destroy(_fragments[i].Owner, Lifetime);
-            }
         }
-        World.Current.GetSystem<DestructionSystem>().Bodies.Add(this);
     }
 
     /// <inheritdoc/>
@@ -120,6 +225,9 @@ public sealed class FragmentableBody : Behaviour
             }
         }
     }
+
+    /// <summary>Where a prepared fragment goes at the break, in the body's local space, and its own gravity.</summary>
+    private readonly record struct Waiting(Vector3 Position, Quaternion Rotation, bool UseGravity);
 
     private void MakeBoxCut(MeshRenderer? look, List<float> volumes)
     {

@@ -48,6 +48,16 @@ public sealed class FloatingTextFeedback : Feedback
     /// <summary>The text object shown by the last play, or null.</summary>
     public SceneObject? LastSpawned => _lastSpawned;
 
+    /// <summary>Puts <paramref name="count"/> more copies of <see cref="Template"/> in the object pool now (while a
+    /// scene loads), so the plays that show them copy nothing.</summary>
+    public void Prewarm(int count)
+    {
+        if (Template.Exists())
+        {
+            ObjectPool.Prewarm(Template, count, TargetTransform.Exists() ? TargetTransform : null);
+        }
+    }
+
     /// <inheritdoc/>
     protected internal override void OnPlay(Vector3 position, float intensity)
     {
@@ -84,11 +94,15 @@ public sealed class FloatingTextFeedback : Feedback
             .SetEase(Ease).SetUnscaledTime(UsesUnscaledTime);
         if (UsesUnscaledTime)
         {
-            rise.OnComplete(() => ObjectPool.Return(copy));
+            ReturnWhenRisen(rise, copy);
         }
         else
         {
             ObjectPool.Return(copy, life);
         }
     }
+
+    // Apart, so that only this way pays for the closure: captured in the play itself, the copy would be moved into a
+    // closure object at every play, whichever way the copy goes back.
+    private static void ReturnWhenRisen(Tween rise, SceneObject copy) => rise.OnComplete(() => ObjectPool.Return(copy));
 }

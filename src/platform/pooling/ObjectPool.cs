@@ -20,6 +20,11 @@ public static class ObjectPool
     /// template's local placement.</summary>
     public static SceneObject Spawn(SceneObject template, Transform? parent = null) => System.Spawn(template, parent);
 
+    /// <summary>Makes <paramref name="count"/> more copies of <paramref name="template"/> under <paramref name="parent"/>
+    /// and puts them in the pool at once, so the spawns that take them later copy nothing.</summary>
+    public static void Prewarm(SceneObject template, int count, Transform? parent = null) =>
+        System.Prewarm(template, count, parent);
+
     /// <summary>Takes <paramref name="copy"/> back at once: it becomes inactive and leaves its parent.</summary>
     public static void Return(SceneObject copy) => System.Return(copy);
 

@@ -37,6 +37,27 @@ public sealed class ObjectPoolSystem : WorldSystem
         Take(template, parent, keepLocal: true, default, default);
 
     /// <summary>
+    /// Makes <paramref name="count"/> more copies of <paramref name="template"/> and puts them straight into the pool,
+    /// so that later spawns take them instead of copying the template then. Each copy is made under
+    /// <paramref name="parent"/> (its made and enabled hooks run there, as at a spawn under it) and taken back at once.
+    /// </summary>
+    /// <remarks>For the moment a scene loads, by callers that know how many copies they may have out at the same
+    /// time: copying a template allocates, taking a waiting copy does not.</remarks>
+    public void Prewarm(SceneObject template, int count, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        for (var i = 0; i < count; i++)
+        {
+            var copy = SceneObject.Spawn(template, parent);
+            var entry = new PooledCopy(template);
+            _copies[copy] = entry;
+            ReserveReturn(template);
+            Park(copy, entry);
+        }
+    }
+
+    /// <summary>
     /// Takes <paramref name="copy"/> back: at once (deactivated and moved under the pool root), or after
     /// <paramref name="delaySeconds"/> of scaled time. A copy taken back, or spawned again, before a delayed return is due
     /// is not touched by it. An object the pool did not make is destroyed instead, with a warning; a destroyed one is ignored.

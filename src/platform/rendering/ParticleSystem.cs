@@ -10,8 +10,8 @@ namespace Ropewright.Platform.Rendering;
 /// freezes them; drawn as camera-facing discs, with streaks when <see cref="TrailLength"/> is above 0.
 /// </summary>
 /// <remarks>
-/// Simulation allocates nothing after the particle buffer has been sized (at the first emission, to
-/// <see cref="MaxParticles"/>). Each system draws its random numbers from its own generator, so effects never
+/// Playing and simulating allocate nothing: the particle buffer (<see cref="MaxParticles"/> long) and the random
+/// generator are made when the system is enabled, so a confetti burst in play costs no memory of its own. Each system draws its random numbers from its own generator, so effects never
 /// change the game's random sequence.
 /// </remarks>
 public sealed class ParticleSystem : Behaviour, Feedbacks.IPlayable
@@ -162,6 +162,8 @@ public sealed class ParticleSystem : Behaviour, Feedbacks.IPlayable
     /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
+        EnsureBuffer();
+        _ = Random;
         World.Current.GetSystem<RenderList>().ParticleSystems.Add(this);
         if (PlayOnAwake)
         {

@@ -6,6 +6,11 @@ namespace Ropewright.Platform.UI;
 /// (Sutherland–Hodgman), interpolating every vertex attribute.</summary>
 internal static class FillClipper
 {
+    // Corners a triangle can come back with: one cut by one half-plane (4), or, past half a radial fill, a cut by
+    // one half-plane and another by two (4 + 5).
+    private const int MaxLinearCorners = 4;
+    private const int MaxRadialCorners = 9;
+
     /// <summary>Cuts the mesh built so far in <paramref name="b"/> to <paramref name="amount"/> (0 to 1).</summary>
     public static void Apply(MeshBuilder b, FillMethod method, FillOrigin origin, float amount)
     {
@@ -14,6 +19,13 @@ internal static class FillClipper
             return;
         }
         var mesh = b.TakeMesh();
+        // A cut triangle comes back as a polygon of up to one corner more per plane, and the amount moves in play
+        // (a bar filling): room for the worst cut is taken at the first build, even an empty one, so later fills
+        // allocate nothing.
+        var triangles = mesh.IndexCount / 3;
+        var radial = method is not (FillMethod.Horizontal or FillMethod.Vertical);
+        b.Reserve(triangles * (radial ? MaxRadialCorners : MaxLinearCorners),
+            triangles * 3 * (radial ? MaxRadialCorners - 2 : MaxLinearCorners - 2));
         if (amount <= 0f || mesh.IndexCount == 0)
         {
             return;

@@ -53,6 +53,14 @@ internal sealed class MeshBuilder
         return (_scratchVertices, vertexCount, _scratchIndices, indexCount);
     }
 
+    /// <summary>Makes room in the graphic's lists for <paramref name="vertices"/> vertices and
+    /// <paramref name="indices"/> indices, so emitting up to that many allocates nothing.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        _vertices.EnsureCapacity(vertices);
+        _indices.EnsureCapacity(indices);
+    }
+
     /// <summary>Emits a convex polygon (in order, counter-clockwise) as a fan of triangles.</summary>
     public void Polygon(ReadOnlySpan<UiVertex> polygon)
     {

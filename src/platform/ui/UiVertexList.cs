@@ -39,6 +39,15 @@ public sealed class UiVertexList
 
     internal void Clear() => Count = 0;
 
+    /// <summary>Grows the storage to hold at least <paramref name="capacity"/> vertices.</summary>
+    internal void EnsureCapacity(int capacity)
+    {
+        if (_items.Length < capacity)
+        {
+            Array.Resize(ref _items, capacity);
+        }
+    }
+
     internal int Add(in UiVertex vertex)
     {
         if (Count == _items.Length)

@@ -1,6 +1,8 @@
+using System.Runtime;
 using Ropewright.Game.Level;
 using Ropewright.Game.Runner;
 using Ropewright.Platform.Input;
+using Ropewright.Platform.UI;
 
 namespace Ropewright.Game.Tests.Runner;
 
@@ -14,6 +16,9 @@ internal sealed class RunnerSample : IDisposable
 
     static RunnerSample() => GameContent.Register();
 
+    // The world's frame count at the load, so that scripts count frames from the load of every play.
+    private long _loadedAt;
+
     private RunnerSample()
     {
         T = TestWorld.Start(ContentFixtures.FromFile(ScenePath));
@@ -24,9 +29,24 @@ internal sealed class RunnerSample : IDisposable
 
     public TestWorld T { get; }
 
-    public MovementSwerveForwardModule Runner { get; }
+    public MovementSwerveForwardModule Runner { get; private set; }
+
+    /// <summary>When set, every frame that <see cref="Play"/> steps adds what the step alone allocated, and whether
+    /// the runtime compiled code on this thread meanwhile (a code path run for the first time).</summary>
+    public List<(int Frame, long Bytes, bool Compiled)>? Allocations { get; set; }
 
     public static RunnerSample Load() => new();
+
+    /// <summary>Presses Continue on the completed screen, as a player would: the screen fades out (the shell outlives
+    /// the scene) and the runner is loaded again in the same world.</summary>
+    public void Continue()
+    {
+        Assert.True(CompletedShown, "Continue is on the completed screen");
+        UIManager.UIMInstance!.ButtonPress_OnLoad_GameCompletedFinish();
+        _loadedAt = Time.FrameCount;
+        Assert.True(T.StepUntil(() => !CompletedShown, 1f), "the completed screen fades out");
+        Runner = SceneObject.Find("Runner")!.GetComponent<MovementSwerveForwardModule>()!;
+    }
 
     /// <summary>Plays <paramref name="script"/>: lines "FRAME down|move|up X Y" (screen pixels) or "FRAME key K"
     /// (a key tapped: down that frame, up the next); frames count from the load. Runs until
@@ -62,7 +82,7 @@ internal sealed class RunnerSample : IDisposable
             };
             Add(frame, new InputEvent(kind, new System.Numerics.Vector2(float.Parse(parts[2]), float.Parse(parts[3]))));
         }
-        for (var frame = (int)Time.FrameCount; frame <= lastFrame; frame++)
+        for (var frame = (int)(Time.FrameCount - _loadedAt); frame <= lastFrame; frame++)
         {
             if (stop is not null && stop())
             {
@@ -72,7 +92,11 @@ internal sealed class RunnerSample : IDisposable
             {
                 T.Input.Enqueue(list.ToArray());
             }
+            var compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             T.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Allocations?.Add((frame, bytes, JitInfo.GetCompiledMethodCount(currentThread: true) != compiled));
         }
     }
 
@@ -92,6 +116,7 @@ internal sealed class RunnerSample : IDisposable
 
     public bool LostShown => IsShown("Shell/Canvas/EndGame/LostContents");
 
+    // A closed end screen is faded out and left active.
     private static bool IsShown(string path)
     {
         var parts = path.Split('/');
@@ -100,7 +125,7 @@ internal sealed class RunnerSample : IDisposable
         {
             node = node.Children.First(c => c.Owner.Name == part);
         }
-        return node.Owner.ActiveInHierarchy;
+        return node.Owner.ActiveInHierarchy && node.Owner.GetComponent<CanvasGroup>() is not { Alpha: <= 0f };
     }
 
     public void Dispose() => T.Dispose();

@@ -67,6 +67,28 @@ public sealed class RunnerSampleTests
     }
 
     [Fact]
+    public void Live_frames_of_a_run_after_the_first_allocate_nothing()
+    {
+        using var s = RunnerSample.Load();
+        // The first run grows the engine's buffers, as the first run after launch does; Continue loads the sample
+        // again in the same world.
+        s.Play(Winning, 1200, () => s.CompletedShown);
+        s.Continue();
+        s.Allocations = new();
+        s.Play(Winning, 1200, () => s.CompletedShown);
+
+        Assert.True(s.CompletedShown);
+        // Live: from the frame the runner is held to run up to the one before the completed screen opened (an event:
+        // the end screen is laid out). Pickups, fever, tiles, the wall's burst, the gates' confetti all fall in it.
+        var live = s.Allocations.Where(a => a.Frame > 60).SkipLast(1).ToList();
+        Assert.True(live.Count > 800, $"only {live.Count} live frames were measured");
+        // A frame in which the runtime compiled code (a code path's first run) has the runtime's allocations in it.
+        Assert.True(live.Count(a => a.Compiled) < 10, $"{live.Count(a => a.Compiled)} frames compiled code");
+        var allocating = live.Where(a => a.Bytes > 0 && !a.Compiled).Select(a => $"frame {a.Frame}: {a.Bytes} B");
+        Assert.True(!allocating.Any(), string.Join(", ", allocating));
+    }
+
+    [Fact]
     public void Dragging_into_a_red_block_loses_and_never_completes()
     {
         using var s = RunnerSample.Load();

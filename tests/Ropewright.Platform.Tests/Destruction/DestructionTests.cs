@@ -89,6 +89,45 @@ public sealed class DestructionTests
     }
 
     [Fact]
+    public void Prepared_fragments_wait_out_of_play_then_break_from_where_the_body_stands_and_fall()
+    {
+        using var world = TestWorld.Start();
+        var wall = Wall(mass: 16f);
+        world.Step();
+        wall.Prepare();
+        world.Step(50);
+
+        Assert.True(wall.IsPrepared);
+        Assert.False(wall.IsInitialised);
+        Assert.Equal(8, wall.Fragments.Count);
+        Assert.Equal(16f, wall.Fragments.Sum(f => f.Mass), 1e-4f);
+        Assert.True(wall.GetComponent<MeshRenderer>()!.Enabled, "the intact box still shows");
+        Assert.All(wall.Fragments, f => Assert.False(f.GetComponent<MeshRenderer>()!.Enabled));
+        var found = new Collider[16];
+        var count = Ropewright.Platform.Physics.Physics.OverlapSphere(WallCenter, 4f, found);
+        Assert.DoesNotContain(found.Take(count), c => wall.Fragments.Contains(c.AttachedRigidBody));
+        var parked = wall.Fragments.Select(f => f.Transform.Position).ToList();
+
+        // The body moved after the fragments were made: they break where it stands at the break.
+        var moved = WallCenter + new Vector3(3f, 0f, 0f);
+        wall.Transform.Position = moved;
+        world.Step(50);
+        Assert.Equal(parked, wall.Fragments.Select(f => f.Transform.Position));
+        wall.Initialise();
+
+        Assert.All(wall.Fragments, f => Assert.Equal(new Vector3(0.5f, 0.25f, 0.25f), Vector3.Abs(f.Transform.Position - moved)));
+        Assert.All(wall.Fragments, f => Assert.True(f.GetComponent<MeshRenderer>()!.Enabled));
+        Assert.False(wall.GetComponent<MeshRenderer>()!.Enabled);
+        var bomb = BombAt(moved, bias: 1f);
+        bomb.Explode(0);
+        Assert.Equal(8, bomb.LastPushed);
+        world.Step();
+        Assert.All(wall.Fragments, f => Assert.True(f.Velocity.Y > 0.5f, $"{f.Name} is not thrown up: {f.Velocity}, at {f.Transform.Position}"));
+        Assert.True(world.StepUntil(() => wall.Fragments.All(f => f.IsSleeping), maxSeconds: 12f), "the pieces still move");
+        Assert.All(wall.Fragments, f => Assert.InRange(f.Transform.Position.Y, -0.01f, 0.6f));
+    }
+
+    [Fact]
     public void Push_falls_off_with_distance_spares_kinematic_and_far_bodies_and_a_delay_waits_in_scaled_time()
     {
         using var world = TestWorld.Start();

@@ -21,6 +21,13 @@ public sealed class ObjectPoolTests
         protected internal override void OnDisabled() => Disables++;
     }
 
+    public sealed class ParentAtMade : Behaviour
+    {
+        public Transform? Parent;
+
+        protected internal override void OnMade() => Parent = Transform.Parent;
+    }
+
     private static SceneObject Template(string name = "Spark")
     {
         var template = SceneObject.CreateTemplate(name);
@@ -49,6 +56,37 @@ public sealed class ObjectPoolTests
         Assert.Equal(new Vector3(0f, 1f, 0f), child.Transform.LocalPosition);
         Assert.Equal(new Vector3(5f, 1f, 0f), child.Transform.Position);
         Assert.Equal("Glow", child.Transform.GetChild(0).Owner.Name);
+    }
+
+    [Fact]
+    public void Prewarmed_copies_are_made_under_their_parent_wait_in_the_pool_and_serve_the_next_spawns()
+    {
+        using var t = TestWorld.Start();
+        var template = Template();
+        template.AddComponent<ParentAtMade>();
+        var holder = new SceneObject("Row").Transform;
+        var pool = t.World.GetSystem<ObjectPoolSystem>();
+
+        ObjectPool.Prewarm(template, 2, holder);
+
+        Assert.Equal(2, pool.FreeCount(template));
+        Assert.Equal(0, holder.ChildCount);
+        var first = ObjectPool.Spawn(template, holder);
+        var second = ObjectPool.Spawn(template, new Vector3(4f, 0f, 0f), Quaternion.Identity);
+        Assert.Equal(0, pool.FreeCount(template));
+        Assert.NotSame(first, second);
+        foreach (var copy in new[] { first, second })
+        {
+            var hooks = copy.GetComponent<HookCounter>()!;
+            Assert.Equal((1, 2, 1), (hooks.Made, hooks.Enables, hooks.Disables));
+            Assert.Same(holder, copy.GetComponent<ParentAtMade>()!.Parent);
+            Assert.True(copy.ActiveInHierarchy);
+        }
+        Assert.Equal(new Vector3(0f, 1f, 0f), first.Transform.LocalPosition);
+        Assert.Equal(new Vector3(4f, 0f, 0f), second.Transform.Position);
+        var third = ObjectPool.Spawn(template);
+        Assert.Equal(1, third.GetComponent<HookCounter>()!.Enables);
+        Assert.Null(third.GetComponent<ParentAtMade>()!.Parent);
     }
 
     [Fact]
