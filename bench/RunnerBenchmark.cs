@@ -22,6 +22,7 @@ namespace Ropewright.Bench;
 /// <c>alloc_bytes_per_event</c>. A frame in which the runtime compiled code on the game thread (a code path run for
 /// the first time, or recompiled) is counted in <c>jit_frames</c> and its bytes in <c>jit_alloc_bytes</c>, not in
 /// <c>alloc_bytes_per_frame</c>: the runtime's own allocations come and go with its compiler, not with the game.
+/// <c>cold_alloc_bytes_per_frame</c> is the warm-up play's, compiling frames included.
 /// </remarks>
 internal static class RunnerBenchmark
 {
@@ -46,7 +47,7 @@ internal static class RunnerBenchmark
         bench.World.InputSource = input;
         var script = Script();
 
-        Play(bench.World, input, script, out _, out _);
+        Play(bench.World, input, script, out var cold, out var coldFrames);
         var total = new PlayCost();
         var frames = 0;
         var completed = 0;
@@ -68,6 +69,9 @@ internal static class RunnerBenchmark
         Console.WriteLine($"jit_frames: {total.JitFrames}");
         Console.WriteLine($"jit_alloc_bytes: {total.JitBytes}");
         Console.WriteLine($"realtime_factor: {frames * Delta / seconds:F1}");
+        // The warm-up play, the first in this process: the runtime still compiles and the engine's buffers grow.
+        var coldLive = coldFrames - cold.EventFrames;
+        Console.WriteLine($"cold_alloc_bytes_per_frame: {(cold.Bytes + cold.JitBytes) / (double)Math.Max(coldLive, 1):0.###}");
     }
 
     /// <summary>Loads the sample and plays the script; only the frames of the run itself are timed and counted,

@@ -34,7 +34,7 @@ public sealed class Generic_PlayerBrain : Behaviour
     public PlayerState MyState;
     public bool initialized;
 
-    static Generic_PlayerBrain() => Statics.Register(() => onStateChange = null);
+    static Generic_PlayerBrain() => Statics.Register(() => onStateChange, v => onStateChange = v, () => null);
 
     /// <summary>
     /// Raised on every state change of any character, after the new state is stored. Delegates are immutable, so each

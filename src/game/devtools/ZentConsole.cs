@@ -28,7 +28,7 @@ public sealed class ZentConsole : Behaviour
     private Action<LogMessage>? _handler;
     private int _mainThread;
 
-    static ZentConsole() => Statics.Register(() => myLog = "");
+    static ZentConsole() => Statics.Register(() => myLog, v => myLog = v, () => "");
 
     /// <summary>The whole console text as it stands, newest message first.</summary>
     public static string Text => myLog;

@@ -39,7 +39,7 @@ public sealed class ColorsManager : Behaviour
 
     private bool _warnedEmpty;
 
-    static ColorsManager() => Statics.Register(() => cm = null);
+    static ColorsManager() => Statics.Register(() => cm, v => cm = v, () => null);
 
     protected override void OnMade()
     {

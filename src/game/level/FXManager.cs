@@ -9,7 +9,7 @@ public sealed class FXManager : Behaviour
 
     public static FXManager? fx;
 
-    static FXManager() => Statics.Register(() => fx = null);
+    static FXManager() => Statics.Register(() => fx, v => fx = v, () => null);
 
     protected override void OnMade() => fx = this;
 

@@ -18,11 +18,11 @@ public sealed class GameManager : Behaviour
     public int HighestLevel;
     public bool finishedLastLevel;
 
-    static GameManager() => Statics.Register(() =>
+    static GameManager()
     {
-        GameManagerInstance = null;
-        onGameStartedEvent = null;
-    });
+        Statics.Register(() => GameManagerInstance, v => GameManagerInstance = v, () => null);
+        Statics.Register(() => onGameStartedEvent, v => onGameStartedEvent = v, () => null);
+    }
 
 #pragma warning disable CS0414 // Kept for scenes and tools that subscribe; the game itself never raises it.
     /// <summary>Game-started notification. Nothing raises it; subscribing replaces the handler list as a whole.</summary>

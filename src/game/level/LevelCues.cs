@@ -38,7 +38,7 @@ public sealed class LevelCues : Behaviour
     private bool _wasLive;
     private bool _ended;
 
-    static LevelCues() => Statics.Register(() => _heardButtons = new ConditionalWeakTable<Button, object>());
+    static LevelCues() => Statics.Register(() => _heardButtons, v => _heardButtons = v, () => new ConditionalWeakTable<Button, object>());
 
     public LevelCues() => _onRopeDrawn = RopeTied;
 

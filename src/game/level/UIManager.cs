@@ -31,7 +31,7 @@ public sealed class UIManager : Behaviour
     public EndGameUIs? UI_EndGame;
     public SettingsUI? UI_Settings;
 
-    static UIManager() => Statics.Register(() => UIMInstance = null);
+    static UIManager() => Statics.Register(() => UIMInstance, v => UIMInstance = v, () => null);
 
     protected override void OnMade()
     {

@@ -15,7 +15,7 @@ public sealed class VelmorSDKInits : Behaviour, ITrackingAuthorizationListener
 
     private static Action? s_InitCompleted;
 
-    static VelmorSDKInits() => Statics.Register(() => s_InitCompleted = null);
+    static VelmorSDKInits() => Statics.Register(() => s_InitCompleted, v => s_InitCompleted = v, () => null);
 
     protected override void OnMade()
     {

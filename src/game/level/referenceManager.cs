@@ -21,7 +21,7 @@ public sealed class referenceManager : Behaviour
     public LevelBrain? levelBrain;
     public LevelUI? levelUI;
 
-    static referenceManager() => Statics.Register(() => rm = null);
+    static referenceManager() => Statics.Register(() => rm, v => rm = v, () => null);
 
     protected override void OnMade() => rm = this;
 }

@@ -9,11 +9,9 @@ public static class CpiSettings
     /// <summary>Kept for capture builds; nothing reads it. Starts true.</summary>
     public static bool PlayRopeHaptics = true;
 
-    static CpiSettings() => Statics.Register(Reset);
-
-    private static void Reset()
+    static CpiSettings()
     {
-        ShowRopeFX = true;
-        PlayRopeHaptics = true;
+        Statics.Register(() => ShowRopeFX, v => ShowRopeFX = v, () => true);
+        Statics.Register(() => PlayRopeHaptics, v => PlayRopeHaptics = v, () => true);
     }
 }

@@ -57,7 +57,7 @@ public sealed class CreateModularRope : Behaviour
     public Material? mat_Inactive;
     public Material? mat_Active;
 
-    static CreateModularRope() => Statics.Register(() => onNewRopeDrawn = null);
+    static CreateModularRope() => Statics.Register(() => onNewRopeDrawn, v => onNewRopeDrawn = v, () => null);
 
     public CreateModularRope()
     {

@@ -44,7 +44,7 @@ public sealed partial class DrawRope : Behaviour
     private bool RopeMaterialSet;
 #pragma warning restore CS0414
 
-    static DrawRope() => Statics.Register(() => onNewRopeDrawn = null);
+    static DrawRope() => Statics.Register(() => onNewRopeDrawn, v => onNewRopeDrawn = v, () => null);
 
     public DrawRope()
     {

@@ -23,7 +23,7 @@ public sealed class InteractivityManager : Behaviour
     public List<string> RandomTexts = new();
     public Transform? BigTextPos;
 
-    static InteractivityManager() => Statics.Register(() => im = null);
+    static InteractivityManager() => Statics.Register(() => im, v => im = v, () => null);
 
     protected override void OnMade()
     {

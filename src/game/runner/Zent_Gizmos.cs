@@ -25,9 +25,9 @@ public sealed class Zent_Gizmos : Behaviour
     public int TextFontSize = 10;
     public Vector3 TextOffset;
 
-    private static readonly List<Zent_Gizmos> Live = new();
+    private static List<Zent_Gizmos> Live = new();
 
-    static Zent_Gizmos() => Statics.Register(Live.Clear);
+    static Zent_Gizmos() => Statics.Register(() => Live, v => Live = v, () => new List<Zent_Gizmos>());
 
     /// <summary>The enabled ones, for the developer overlay to draw; read-only, allocates nothing.</summary>
     public static IReadOnlyList<Zent_Gizmos> Shown => Live;

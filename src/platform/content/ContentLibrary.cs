@@ -157,12 +157,17 @@ public sealed partial class ContentLibrary
     public Material? Material(string name) => Asset<Material>(name);
 
     /// <summary>
-    /// Registers every template and asset into <see cref="Resources"/> under its name, so code can write
-    /// <c>SceneObject.Spawn(Resources.Load&lt;SceneObject&gt;("anchor"))</c>. Building a scene does this first,
-    /// so the names are there again after <see cref="Statics.ResetAll"/>.
+    /// Registers every template and asset into the current world's <see cref="Resources"/> under its name, so code
+    /// can write <c>SceneObject.Spawn(Resources.Load&lt;SceneObject&gt;("anchor"))</c>. Building a scene does this
+    /// first, so every world that loads a scene of this content has the names. Without a current world (content
+    /// opened or a scene built before any world exists) there is no table to fill, and nothing is done.
     /// </summary>
     public void RegisterResources()
     {
+        if (!World.HasCurrent)
+        {
+            return;
+        }
         foreach (var set in _assets)
         {
             foreach (var (name, asset) in set.Assets)

@@ -6,7 +6,7 @@ namespace Ropewright.Platform.Core;
 /// </summary>
 public static class HostEvents
 {
-    static HostEvents() => Statics.Register(() => PauseRequested = null);
+    static HostEvents() => Statics.Register(() => PauseRequested, v => PauseRequested = v, () => null);
 
     /// <summary>
     /// Raised when the player asks to pause (Escape on the desktop). The game's pause subscribes to it; while nothing

@@ -11,7 +11,8 @@ public sealed partial class World
     /// rigs → draw, GUI, end-of-frame sequences → destroys and a requested scene load.
     /// </summary>
     /// <remarks>
-    /// Called by the host (or a test) between frames, never from inside one. Game time advances by
+    /// Called by the host (or a test) between frames, never from inside one; the world becomes current first
+    /// (<see cref="MakeCurrent"/>), so worlds side by side can take turns. Game time advances by
     /// <paramref name="realDelta"/> × <see cref="Clock.Scale"/>, at most <see cref="Clock.MaxStepPerFrame"/>; real
     /// time by <paramref name="realDelta"/>.
     /// </remarks>
@@ -23,6 +24,10 @@ public sealed partial class World
             throw new InvalidOperationException("RunFrame was called from inside a frame; only the host loop runs frames.");
         }
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_current != this)
+        {
+            MakeCurrent();
+        }
         AdvanceClock(realDelta);
         Sequences.BeginFrame();
 

@@ -9,7 +9,9 @@ namespace Ropewright.Platform.Core;
 /// </summary>
 /// <remarks>
 /// Everything runs on the thread that calls <see cref="RunFrame"/>. A test makes a fresh world with
-/// <see cref="Create"/> after <see cref="Statics.ResetAll"/>.
+/// <see cref="Create"/> after <see cref="Statics.ResetAll"/>. Several worlds can live side by side
+/// (<see cref="CreateAlongside"/>): each owns its objects, systems, assets and its values of the game's class-wide
+/// state, and whichever runs a frame is current for it.
 /// </remarks>
 public sealed partial class World : IDisposable
 {
@@ -46,6 +48,63 @@ public sealed partial class World : IDisposable
         Log.Configure(world.DataFolder, world.Options.LogToConsole, world.Options.LogToFile);
         return world;
     }
+
+    /// <summary>
+    /// Makes a new world and makes it current, leaving the current one alive beside it (a harness that plays levels
+    /// side by side). The new world starts from fresh class-wide state (<see cref="Statics"/>); the other keeps its own
+    /// until it is current again.
+    /// </summary>
+    /// <remarks>Call between frames only. The log goes to the newest world's data folder.</remarks>
+    public static World CreateAlongside(WorldOptions? options = null)
+    {
+        EnsureBetweenFrames();
+        if (_current is { } previous)
+        {
+            previous._classWide = Statics.Capture();
+        }
+        Statics.Install(null);
+        var world = new World(options ?? new WorldOptions());
+        _current = world;
+        Log.Configure(world.DataFolder, world.Options.LogToConsole, world.Options.LogToFile);
+        return world;
+    }
+
+    /// <summary>
+    /// Makes this world the current one: the facades read it and the game's class-wide state holds its values.
+    /// <see cref="RunFrame"/> does this by itself; call it to touch a world between frames while another is current.
+    /// </summary>
+    /// <remarks>Call between frames only.</remarks>
+    public void MakeCurrent()
+    {
+        if (_current == this)
+        {
+            return;
+        }
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        EnsureBetweenFrames();
+        if (_current is { } previous)
+        {
+            previous._classWide = Statics.Capture();
+        }
+        Statics.Install(_classWide);
+        _classWide = null;
+        _current = this;
+    }
+
+    private static void EnsureBetweenFrames()
+    {
+        if (_current is { Phase: not FramePhase.Idle })
+        {
+            throw new InvalidOperationException("Worlds can only be switched between frames, not from inside one.");
+        }
+    }
+
+    /// <summary>This world's values of the class-wide state while another world is current; null while current (the
+    /// statics hold them) and for a world that never stopped being current.</summary>
+    private object?[]? _classWide;
+
+    /// <summary>Named assets of this world (see <see cref="Resources"/>).</summary>
+    internal Dictionary<string, object> Assets { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The options the world was made with.</summary>
     public WorldOptions Options { get; }

@@ -154,8 +154,8 @@ public sealed class FragmentableBody : Behaviour
                     _hidden.RemoveAt(r);
                 }
             }
-            // Apart from each other, so the waiting fragments do not push one another about.
             fragment.UseGravity = false;
+            // Apart from each other, so the waiting fragments do not push one another about.
             transform.Position = park + new Vector3(i * spacing, 0f, 0f);
         }
     }

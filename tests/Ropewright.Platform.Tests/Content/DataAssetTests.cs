@@ -28,7 +28,8 @@ public sealed class DataAssetTests
     public void Settings_asset_is_read_by_name_with_its_tables_in_file_order_and_fills_scene_fields()
     {
         ContentKit.Register();
-        Statics.ResetAll();
+        // Named assets belong to a world: the build below registers them into this one's.
+        using var t = TestWorld.Start();
         var library = ContentKit.Library(Files(
             """
             { "SpawnOffset": [0, 0, 4],
