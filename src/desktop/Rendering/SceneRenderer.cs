@@ -30,7 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Text3DDrawer _texts;
     private readonly GizmoPass _gizmos;
     private readonly List<(float Depth, MeshRenderer Renderer)> _transparent = new();
-    private readonly Camera3D _placeholderCamera = new(Vector3.UnitZ, Vector3.Zero, Axis.Up, 45f, CameraProjection.Perspective);
+    private readonly Camera3D _placeholderCamera = new(Axis.Forward, Vector3.Zero, Axis.Up, 45f, CameraProjection.Perspective);
 
     private readonly FrameTarget _target;
 

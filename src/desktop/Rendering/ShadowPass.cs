@@ -15,7 +15,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     private readonly uint _framebuffer;
     private readonly Shader _depthShader;
     private RlMaterial _depthMaterial;
-    private readonly Camera3D _placeholderCamera = new(Vector3.UnitZ, Vector3.Zero, Axis.Up, 45f, CameraProjection.Perspective);
+    private readonly Camera3D _placeholderCamera = new(Axis.Forward, Vector3.Zero, Axis.Up, 45f, CameraProjection.Perspective);
 
     public ShadowPass(int size)
     {
@@ -53,7 +53,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             return;
         }
         var direction = lighting.Direction;
-        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Axis.Up;
+        var up = MathF.Abs(direction.Y) > 0.99f ? Axis.Forward : Axis.Up;
         var right = Vector3.Normalize(Vector3.Cross(direction, up));
         var lightUp = Vector3.Cross(right, direction);
         TexelWorldSize = 2f * radius / Size;

@@ -129,7 +129,7 @@ internal static class ShapeMeshes
         {
             for (var i = 0; i <= 1; i++)
             {
-                b.Vertex(new Vector3(i - 0.5f, j - 0.5f, 0), -Vector3.UnitZ, new Vector2(i, 1 - j));
+                b.Vertex(new Vector3(i - 0.5f, j - 0.5f, 0), -Axis.Forward, new Vector2(i, 1 - j));
             }
         }
         b.Quad(0, 1, 3, 2);
@@ -173,12 +173,12 @@ internal static class ShapeMeshes
 
     private static readonly Vector3[] FaceNormals =
     [
-        Vector3.UnitX, -Vector3.UnitX, Axis.Up, -Axis.Up, Vector3.UnitZ, -Vector3.UnitZ,
+        Axis.Right, -Axis.Right, Axis.Up, -Axis.Up, Axis.Forward, -Axis.Forward,
     ];
 
     private static (Vector3 U, Vector3 V) FaceAxes(Vector3 normal)
     {
-        var up = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitZ : Axis.Up;
+        var up = MathF.Abs(normal.Y) > 0.5f ? Axis.Forward : Axis.Up;
         var u = Vector3.Cross(up, normal);
         return (u, Vector3.Cross(normal, u));
     }

@@ -20,9 +20,9 @@ public sealed class Generic_AnimalController : Behaviour, IContactHandler
         RigidBodyConstraints.FreezePositionZ | RigidBodyConstraints.FreezeRotation;
     private const float GroundDot = 0.5f;
 
-    private static readonly Quaternion FacingLeft = Rotation.Look(-Vector3.UnitX, Axis.Up);
-    private static readonly Quaternion FacingRight = Rotation.Look(Vector3.UnitX, Axis.Up);
-    private static readonly Quaternion FacingAway = Rotation.Look(Vector3.UnitZ, Axis.Up);
+    private static readonly Quaternion FacingLeft = Rotation.Look(-Axis.Right, Axis.Up);
+    private static readonly Quaternion FacingRight = Rotation.Look(Axis.Right, Axis.Up);
+    private static readonly Quaternion FacingAway = Rotation.Look(Axis.Forward, Axis.Up);
     private static readonly Vector3 RestingLook = new(0f, 220f, 80f);
     private static readonly Vector3 WalkingRightLook = new(0f, 120f, 80f);
     private static readonly Vector3 WalkingInLook = new(0f, 220f, 0f);

@@ -14,10 +14,10 @@ namespace Ropewright.Game.Characters;
 /// </remarks>
 public sealed class Generic_PlayerMovement : Behaviour
 {
-    private static readonly Quaternion FacingCamera = Rotation.Look(-Vector3.UnitZ, Axis.Up);
-    private static readonly Quaternion FacingAway = Rotation.Look(Vector3.UnitZ, Axis.Up);
-    private static readonly Quaternion FacingLeft = Rotation.Look(-Vector3.UnitX, Axis.Up);
-    private static readonly Quaternion FacingRight = Rotation.Look(Vector3.UnitX, Axis.Up);
+    private static readonly Quaternion FacingCamera = Rotation.Look(-Axis.Forward, Axis.Up);
+    private static readonly Quaternion FacingAway = Rotation.Look(Axis.Forward, Axis.Up);
+    private static readonly Quaternion FacingLeft = Rotation.Look(-Axis.Right, Axis.Up);
+    private static readonly Quaternion FacingRight = Rotation.Look(Axis.Right, Axis.Up);
 
     public Generic_PlayerBrain? brain;
     public RigidBody? rb;

@@ -113,7 +113,7 @@ public sealed class CreateModularRope : Behaviour
         {
             var previous = PositionPoints[^2];
             var along = point.Position - (previous.Exists() ? previous.Position : point.Position);
-            point.Rotation = Rotation.FromTo(Vector3.UnitX, along) * point.Rotation;
+            point.Rotation = Rotation.FromTo(Axis.Right, along) * point.Rotation;
         }
         GenerateRope();
     }

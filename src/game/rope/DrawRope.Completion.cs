@@ -57,14 +57,12 @@ public sealed partial class DrawRope
         }
         var tooLong = IsTooLong();
         var ValidRope = rb.HasValidStartAttachment && rb.HasValidEndAttachment && !tooLong;
-        AttachmentInfo StartAttachment;
-        AttachmentInfo EndtAttachment;
         // A rope without a path (a drag too short for a second point) is taken back below; with no rope at all the
         // missing rope is reported one physics step after the release.
         if (ValidRope && (HasPath || !active_Rope.Exists()))
         {
-            StartAttachment = rb.GetAttachmentInfo(1);
-            EndtAttachment = rb.GetAttachmentInfo(2);
+            var StartAttachment = rb.GetAttachmentInfo(1);
+            var EndtAttachment = rb.GetAttachmentInfo(2);
             AddAdditionalEndPoint(EndtAttachment.Attachment.Exists() ? EndtAttachment.Attachment.MainCollider : null);
             yield return Wait.PhysicsStep;
 
@@ -88,8 +86,6 @@ public sealed partial class DrawRope
             end.OnAttachedToRope();
             RecordRope(active_attachment2);
             StartSequence(EndActiveRope(ValidRope));
-            StartAttachment = AttachmentInfo.None;
-            EndtAttachment = AttachmentInfo.None;
         }
         else if (rb.HasValidStartAttachment)
         {

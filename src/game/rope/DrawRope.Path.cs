@@ -35,7 +35,7 @@ public sealed partial class DrawRope
         {
             var previous = PositionPoints[^2];
             var along = point.Position - (previous.Exists() ? previous.Position : point.Position);
-            point.Rotation = Rotation.FromTo(Vector3.UnitX, along) * point.Rotation;
+            point.Rotation = Rotation.FromTo(Axis.Right, along) * point.Rotation;
         }
         if (CurrentRopeCreated)
         {

@@ -32,7 +32,6 @@ public sealed partial class LevelPlayer : IDisposable
     private const float MenuCloseSeconds = 0.35f;
     private const float HintWaitSeconds = 0.5f;
 
-    private readonly World _world;
     private readonly ScriptedInput _input;
     private readonly Action<LevelMoment?> _runFrame;
     private readonly LevelEndWatch _watch;
@@ -46,7 +45,6 @@ public sealed partial class LevelPlayer : IDisposable
     /// frame of <see cref="FrameSeconds"/>.</param>
     public LevelPlayer(World world, ScriptedInput input, Action<LevelMoment?>? runFrame = null)
     {
-        _world = world;
         _input = input;
         _runFrame = runFrame ?? (_ => world.RunFrame(FrameSeconds));
         _watch = new LevelEndWatch();

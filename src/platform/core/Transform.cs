@@ -108,10 +108,10 @@ public sealed class Transform : Component
     }
 
     /// <summary>Local +Z in world space.</summary>
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Forward => Vector3.Transform(Axis.Forward, Rotation);
 
     /// <summary>Local +X in world space.</summary>
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Right => Vector3.Transform(Axis.Right, Rotation);
 
     /// <summary>Local +Y in world space.</summary>
     public Vector3 Up => Vector3.Transform(Axis.Up, Rotation);

@@ -79,8 +79,9 @@ internal static class TreeCopier
             case EngineObject engineObject:
                 return map.TryGetValue(engineObject, out var mapped) ? mapped : engineObject;
             case string:
+                return value;
             case Delegate:
-                return value is Delegate ? null : value;
+                return null;
             case IDeepCopyable copyable:
                 return copyable.DeepCopy();
         }

@@ -12,7 +12,7 @@ internal static class GridBox
 {
     private static readonly Vector3[] FaceNormals =
     [
-        Vector3.UnitX, -Vector3.UnitX, Axis.Up, -Axis.Up, Vector3.UnitZ, -Vector3.UnitZ,
+        Axis.Right, -Axis.Right, Axis.Up, -Axis.Up, Axis.Forward, -Axis.Forward,
     ];
 
     public static Mesh Create(int divisions)
@@ -24,7 +24,7 @@ internal static class GridBox
         var index = 0;
         foreach (var normal in FaceNormals)
         {
-            var up = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitZ : Axis.Up;
+            var up = MathF.Abs(normal.Y) > 0.5f ? Axis.Forward : Axis.Up;
             var u = Vector3.Cross(up, normal);
             var v = Vector3.Cross(normal, u);
             var first = vertex;

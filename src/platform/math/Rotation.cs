@@ -24,9 +24,9 @@ public static class Rotation
     /// </summary>
     public static Quaternion Euler(float x, float y, float z)
     {
-        Quaternion qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * MathX.Deg2Rad);
+        Quaternion qx = Quaternion.CreateFromAxisAngle(Axis.Right, x * MathX.Deg2Rad);
         Quaternion qy = Quaternion.CreateFromAxisAngle(Axis.Up, y * MathX.Deg2Rad);
-        Quaternion qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathX.Deg2Rad);
+        Quaternion qz = Quaternion.CreateFromAxisAngle(Axis.Forward, z * MathX.Deg2Rad);
         return qy * qx * qz;
     }
 
@@ -94,7 +94,7 @@ public static class Rotation
         // Relative test: an up within about 1e-7 radians of the forward line gives no usable sideways direction.
         if (!IsUsable(rightSquared) || rightSquared <= 1e-14f * up.LengthSquared())
         {
-            return FromTo(Vector3.UnitZ, f);
+            return FromTo(Axis.Forward, f);
         }
 
         right /= MathF.Sqrt(rightSquared);
@@ -161,13 +161,13 @@ public static class Rotation
     }
 
     /// <summary>The image of local +Z under <paramref name="rotation"/> (expected unit length).</summary>
-    public static Vector3 Forward(Quaternion rotation) => Vector3.Transform(Vector3.UnitZ, rotation);
+    public static Vector3 Forward(Quaternion rotation) => Vector3.Transform(Axis.Forward, rotation);
 
     /// <summary>The image of local +Y under <paramref name="rotation"/> (expected unit length).</summary>
     public static Vector3 Up(Quaternion rotation) => Vector3.Transform(Axis.Up, rotation);
 
     /// <summary>The image of local +X under <paramref name="rotation"/> (expected unit length).</summary>
-    public static Vector3 Right(Quaternion rotation) => Vector3.Transform(Vector3.UnitX, rotation);
+    public static Vector3 Right(Quaternion rotation) => Vector3.Transform(Axis.Right, rotation);
 
     /// <summary>
     /// Turns <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>, returning
@@ -206,7 +206,7 @@ public static class Rotation
 
     private static Vector3 PerpendicularPreferringZ(Vector3 unit)
     {
-        Vector3 axis = Vector3.UnitZ - unit * unit.Z;
+        Vector3 axis = Axis.Forward - unit * unit.Z;
         if (axis.LengthSquared() < 1e-6f)
         {
             axis = Axis.Up - unit * unit.Y;

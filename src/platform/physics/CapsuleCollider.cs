@@ -15,8 +15,8 @@ namespace Ropewright.Platform.Physics;
 /// </remarks>
 public sealed class CapsuleCollider : PrimitiveCollider
 {
-    private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
-    private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+    private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Mathematics.Axis.Forward, -MathF.PI / 2f);
+    private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Mathematics.Axis.Right, MathF.PI / 2f);
 
     private float _radius = 0.5f;
     private float _height = 2f;
@@ -111,8 +111,8 @@ public sealed class CapsuleCollider : PrimitiveCollider
 
     private static Vector3 Axis(int direction) => direction switch
     {
-        0 => Vector3.UnitX,
-        2 => Vector3.UnitZ,
+        0 => Mathematics.Axis.Right,
+        2 => Mathematics.Axis.Forward,
         _ => Mathematics.Axis.Up,
     };
 }

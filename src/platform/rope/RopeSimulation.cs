@@ -302,17 +302,13 @@ internal sealed partial class RopeSimulation
         var previous = -1;
         for (var i = 0; i < _count; i++)
         {
-            if (_pinOf[i] >= 0)
-            {
-                if (previous >= 0 && previous + 1 < i)
-                {
-                    AddLimit(previous, i, restArc[i] - restArc[previous]);
-                }
-                previous = i;
-            }
-            else if (previous >= 0 && previous + 1 < i)
+            if (previous >= 0 && previous + 1 < i)
             {
                 AddLimit(previous, i, restArc[i] - restArc[previous]);
+            }
+            if (_pinOf[i] >= 0)
+            {
+                previous = i;
             }
         }
         var next = -1;

@@ -136,8 +136,8 @@ public sealed class RopeSpan : Component
         {
             return Vector3.Normalize(across);
         }
-        var sideways = Vector3.Cross(along, Vector3.UnitZ);
-        return sideways.LengthSquared() > 1e-6f ? Vector3.Normalize(sideways) : Vector3.UnitX;
+        var sideways = Vector3.Cross(along, Axis.Forward);
+        return sideways.LengthSquared() > 1e-6f ? Vector3.Normalize(sideways) : Axis.Right;
     }
 
     // How far off the chord the bend point goes for a curve `slack` longer than the chord, by bisection (the length

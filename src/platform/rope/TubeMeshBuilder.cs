@@ -179,7 +179,7 @@ internal sealed class TubeMeshBuilder
             }
             _lengths[j] = length;
             var ahead = _centres[Math.Min(j + 1, rings - 1)] - _centres[Math.Max(j - 1, 0)];
-            _tangents[j] = ahead.LengthSquared() > 1e-12f ? Vector3.Normalize(ahead) : (j > 0 ? _tangents[j - 1] : Vector3.UnitX);
+            _tangents[j] = ahead.LengthSquared() > 1e-12f ? Vector3.Normalize(ahead) : (j > 0 ? _tangents[j - 1] : Axis.Right);
         }
     }
 
@@ -188,7 +188,7 @@ internal sealed class TubeMeshBuilder
     private void Frame(int rings)
     {
         var t0 = _tangents[0];
-        var reference = MathF.Abs(t0.Z) < 0.9f ? -Vector3.UnitZ : Axis.Up;
+        var reference = MathF.Abs(t0.Z) < 0.9f ? -Axis.Forward : Axis.Up;
         var normal = Vector3.Normalize(reference - t0 * Vector3.Dot(reference, t0));
         for (var j = 0; j < rings; j++)
         {
@@ -196,7 +196,7 @@ internal sealed class TubeMeshBuilder
             var projected = normal - t * Vector3.Dot(normal, t);
             if (projected.LengthSquared() < 1e-8f)
             {
-                var fallback = MathF.Abs(t.Y) < 0.9f ? Axis.Up : Vector3.UnitX;
+                var fallback = MathF.Abs(t.Y) < 0.9f ? Axis.Up : Axis.Right;
                 projected = fallback - t * Vector3.Dot(fallback, t);
             }
             normal = Vector3.Normalize(projected);
