@@ -33,6 +33,8 @@ internal sealed class WindowHost : IDisposable
     private GameSession? _session;
     private WindowInput? _input;
     private double _lastFrameAt;
+    private int _pointerScaledWidth;
+    private int _pointerScaledHeight;
 
     private WindowHost(string? contentFolder, bool developer)
     {
@@ -126,9 +128,10 @@ internal sealed class WindowHost : IDisposable
         screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        SyncPointerScale(screen.Width, screen.Height);
 
         Raylib.BeginDrawing();
-        _target.Begin(screen.Width, screen.Height, SceneRenderer.NoSceneBackground);
+        _target.Begin(screen.Width, SceneRenderer.NoSceneBackground);
         _text.Dpi = _target.Scale;
         _ui.Dpi = _target.Scale;
         world.RunFrame(delta);
@@ -182,6 +185,21 @@ internal sealed class WindowHost : IDisposable
         {
             _target.Bind();
         }
+    }
+
+    // The window library works out the pointer's scale (window pixels to screen units) once, when the window
+    // opens, and leaves it as it was on every resize; a window resized before it opened fully kept a factor for the
+    // old shape and put every press far from the pointer. Set again whenever the size changes (the macOS build
+    // scales the pointer itself).
+    private void SyncPointerScale(int width, int height)
+    {
+        if ((width == _pointerScaledWidth && height == _pointerScaledHeight) || OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+        _pointerScaledWidth = width;
+        _pointerScaledHeight = height;
+        Raylib.SetMouseScale((float)width / Math.Max(1, Raylib.GetRenderWidth()), (float)height / Math.Max(1, Raylib.GetRenderHeight()));
     }
 
     private void HandleHostKeys(World world)

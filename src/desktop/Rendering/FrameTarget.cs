@@ -15,17 +15,14 @@ internal sealed class FrameTarget : IDisposable
     private const float MaxFactor = 2f;
 
     private RenderTexture2D _target;
-    private int _screenWidth = 1;
-    private int _screenHeight = 1;
 
     /// <summary>Target pixels per screen unit (window density × supersampling).</summary>
     public float Scale { get; private set; } = 1f;
 
-    /// <summary>Starts the frame: sizes the image to the window, binds it and clears it.</summary>
-    public void Begin(int screenWidth, int screenHeight, Color clear)
+    /// <summary>Starts the frame: sizes the image to the window, binds it and clears it; <paramref name="screenWidth"/>
+    /// is the window's width in screen units.</summary>
+    public void Begin(int screenWidth, Color clear)
     {
-        _screenWidth = Math.Max(1, screenWidth);
-        _screenHeight = Math.Max(1, screenHeight);
         var renderWidth = Math.Max(1, Raylib.GetRenderWidth());
         var renderHeight = Math.Max(1, Raylib.GetRenderHeight());
         var factor = Math.Clamp(MathF.Sqrt(MaxPixels / ((float)renderWidth * renderHeight)), 1f, MaxFactor);
@@ -37,7 +34,7 @@ internal sealed class FrameTarget : IDisposable
             _target = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         }
-        Scale = (float)width / _screenWidth;
+        Scale = (float)width / Math.Max(1, screenWidth);
         Bind();
         Raylib.ClearBackground(clear);
     }
@@ -58,11 +55,16 @@ internal sealed class FrameTarget : IDisposable
     public void Present()
     {
         Raylib.EndTextureMode();
+        // The window library scales this pass from screen units by a factor it works out once, when the window
+        // opens; a window resized before that sees it keep a stale factor for good. Its projection is in the
+        // window's pixels and always current, so the image is laid on those with no scaling of the library's.
+        Rlgl.LoadIdentity();
         var texture = _target.Texture;
         // Render textures are stored bottom-up. Copied without blending: the image is the whole frame.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        var window = new Rectangle(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, _screenWidth, _screenHeight), Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(texture, source, window, Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }

@@ -30,11 +30,23 @@ internal static class Executable
     /// until the game's log file <paramref name="logFile"/> has a line with TEXT (a loaded machine draws slowly, so a
     /// script waits for the game rather than for the clock); the run ends when the game ends (give it <c>--frames N</c>).
     /// </summary>
-    public static Result RunInWindowDriven(string screen, string logFile, string script, params string[] args)
+    public static Result RunInWindowDriven(string screen, string logFile, string script, params string[] args) =>
+        Driven(screen, logFile, "WINDOW=$(xdotool search --sync --name '^Ropewright$' | head -1)", script, args);
+
+    /// <summary>
+    /// As <see cref="RunInWindowDriven"/>, but the script starts the moment the window exists, before the game has
+    /// drawn into it (a tiling window manager sizes a new window then).
+    /// </summary>
+    public static Result RunInWindowDrivenAtOnce(string screen, string logFile, string script, params string[] args) =>
+        Driven(screen, logFile,
+            "until WINDOW=$(xdotool search --name '^Ropewright$' 2>/dev/null | head -1) && [ -n \"$WINDOW\" ]; do sleep 0.005; done",
+            script, args);
+
+    private static Result Driven(string screen, string logFile, string findWindow, string script, string[] args)
     {
         var driver = string.Join('\n',
             "dotnet \"$0\" \"$@\" & game=$!",
-            "WINDOW=$(xdotool search --sync --name '^Ropewright$' | head -1)",
+            findWindow,
             "at() { xdotool mousemove --window \"$WINDOW\" \"$1\" \"$2\"; }",
             "logged() { until grep -qF \"$1\" \"$LOGFILE\" 2>/dev/null; do sleep 0.1; done; }",
             script,

@@ -20,15 +20,29 @@ public sealed class WindowShapeTests
     [InlineData(400, 900)]
     [InlineData(800, 600)]
     [InlineData(1920, 1080)]
-    public void AnyWindowShape_ShowsTheWholeLevelFrameAndScenicCorners(int width, int height)
+    public void AnyWindowShape_ShowsTheWholeLevelFrameAndScenicCorners(int width, int height) =>
+        AssertWholeFrame(width, height, atOnce: false);
+
+    // A tiling window manager sizes a new window the moment it appears, before the game has drawn a frame; the
+    // frame must then follow the new shape like any later resize.
+    [DrivenWindowTheory]
+    [InlineData(1920, 1080)]
+    [InlineData(400, 900)]
+    public void WindowResizedTheMomentItAppears_ShowsTheWholeLevelFrame(int width, int height) =>
+        AssertWholeFrame(width, height, atOnce: true);
+
+    private static void AssertWholeFrame(int width, int height, bool atOnce)
     {
         var layout = Layout(width, height);
         var folder = Executable.TempFolder();
         var png = Path.Combine(folder, $"level1-{width}x{height}.png");
 
-        var run = Executable.RunInWindowDriven("2000x1200", Path.Combine(folder, "ropewright.log"),
-            $"xdotool windowsize \"$WINDOW\" {width} {height}",
-            "--level", "1", "--frames", Frames.ToString(), "--screenshot", png, "--data-dir", folder);
+        var log = Path.Combine(folder, "ropewright.log");
+        var resize = $"xdotool windowsize \"$WINDOW\" {width} {height}";
+        string[] args = ["--level", "1", "--frames", Frames.ToString(), "--screenshot", png, "--data-dir", folder];
+        var run = atOnce
+            ? Executable.RunInWindowDrivenAtOnce("2000x1200", log, resize, args)
+            : Executable.RunInWindowDriven("2000x1200", log, resize, args);
 
         Assert.True(run.ExitCode == 0, run.Output);
         var shot = Png.Read(png);
