@@ -18,7 +18,8 @@ namespace Ropewright.Bench;
 /// <remarks>
 /// <para>Live frames are those from the first frame after Play up to the frame before the outcome. The frames that
 /// lay a rope, click Play, arm the level's triggers (and those up to the physics step that takes them in), change the
-/// character's state, show the outcome or open the end screen are events: their allocation is printed apart as
+/// character's state, make objects or start a sequence (a spawned effect, a feedback), show the outcome or open the
+/// end screen are events: their allocation is printed apart as
 /// <c>alloc_bytes_per_event</c> (bytes over those frames per rope, Play, outcome and level event).</para>
 /// <para>Options: <c>--rounds N</c> warm rounds (default 12), <c>--level N</c> one build index only.</para>
 /// </remarks>
@@ -100,6 +101,8 @@ internal static class LevelBenchmark
         Console.WriteLine(Line(prefix + "alloc_bytes_per_frame", warm.BytesPerFrame));
         Console.WriteLine(Line(prefix + "alloc_bytes_max_frame", warm.MaxFrameBytes));
         Console.WriteLine(Line(prefix + "alloc_bytes_per_event", warm.BytesPerEvent));
+        Console.WriteLine(Line(prefix + "live_frames_per_play", warm.LiveFramesPerPlay));
+        Console.WriteLine(Line(prefix + "events_per_play", warm.EventsPerPlay));
         Console.WriteLine(Line(prefix + "realtime_factor", FrameMicroseconds / warm.Mean));
         Console.WriteLine(Line(prefix + "load_ms", warm.LoadMilliseconds));
         Console.WriteLine(Line(prefix + "cold_frame_us_p99", cold.Percentile(0.99)));
@@ -137,6 +140,7 @@ internal static class LevelBenchmark
             var phase = verifier!.Phase;
             var armed = triggers.Exists() && triggers.ActiveInHierarchy;
             _stateChanged = false;
+            var made = world.MakingStamp;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var at = Stopwatch.GetTimestamp();
             world.RunFrame(LevelVerifier.FrameSeconds);
@@ -149,7 +153,7 @@ internal static class LevelBenchmark
             // bodies in (a 60 Hz frame does not always hold one of the 50 Hz steps).
             var intake = intakePending;
             intakePending = armedAfter != armed || (intakePending && !stepped);
-            var levelEvent = _stateChanged || armedAfter != armed || intake;
+            var levelEvent = _stateChanged || armedAfter != armed || intake || world.MakingStamp != made;
             frames.Add(new FrameRecord(phase, elapsed, bytesUsed, levelEvent));
         }
         verifier = new LevelVerifier(world, input, RunFrame);
@@ -201,6 +205,10 @@ internal static class LevelBenchmark
         public double BytesPerEvent => _events == 0 ? 0 : _eventBytes / (double)_events;
 
         public double LoadMilliseconds => _loads == 0 ? double.NaN : _loadMilliseconds / _loads;
+
+        public double LiveFramesPerPlay => _loads == 0 ? double.NaN : _live.Count / (double)_loads;
+
+        public double EventsPerPlay => _loads == 0 ? double.NaN : _events / (double)_loads;
 
         public double Percentile(double p)
         {

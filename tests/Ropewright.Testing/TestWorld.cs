@@ -33,6 +33,9 @@ public sealed class TestWorld : IDisposable
     /// <summary>The world under test.</summary>
     public World World { get; }
 
+    /// <summary>Moves on whenever the world makes objects, runs a behaviour's first frame or starts a sequence.</summary>
+    public long MakingStamp => World.MakingStamp;
+
     /// <summary>The scripted input source of the world.</summary>
     public ScriptedInput Input { get; } = new();
 

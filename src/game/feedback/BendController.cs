@@ -60,6 +60,30 @@ public sealed class BendController : Behaviour
     /// unless the mesh stands exactly at the full bend.</summary>
     public void Setbend_SpringReset(float duration) => StartSequence(Setbend_SpringResetCo(duration));
 
+    /// <summary>Sets the bend to <paramref name="progress"/> (0 flat, 1 the full <see cref="maxBend"/>) at once, for a
+    /// caller that times the press itself and must not start a sequence each time (it allocates).</summary>
+    public void PressTo(float progress)
+    {
+        ClearStates();
+        CurrentBendValue = maxBend * Math.Clamp(progress, 0f, 1f);
+        FullBend = progress >= 1f;
+        LerptingTo_FullBend = !FullBend;
+        SetPointBends();
+    }
+
+    /// <summary>Sets the bend where a spring reset stands at <paramref name="progress"/> (0 the full bend, 1 flat; the
+    /// <see cref="SpringCurve"/> may overshoot in between), without a sequence, as <see cref="PressTo"/>.</summary>
+    public void SpringTo(float progress)
+    {
+        ClearStates();
+        percent = Math.Clamp(progress, 0f, 1f);
+        EvaluatedPercentage = SpringCurve?.Evaluate(percent) ?? percent;
+        CurrentBendValue = percent >= 1f ? 0f : maxBend + EvaluatedPercentage * (0f - maxBend);
+        NoBend = percent >= 1f;
+        LerptingTo_NoBend = !NoBend;
+        SetPointBends();
+    }
+
     private IEnumerator SetBend_MaxOutCo(float duration)
     {
         ClearStates();

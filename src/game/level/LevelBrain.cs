@@ -141,6 +141,10 @@ public sealed partial class LevelBrain : Behaviour
         {
             Owner.AddComponent<KillDepth>();
         }
+        if (GetComponent<GiveUpWhenStuck>() is null)
+        {
+            Owner.AddComponent<GiveUpWhenStuck>();
+        }
         FindCharacters();
         if (!RefreshColliders() || !TriggersHolder.Exists())
         {

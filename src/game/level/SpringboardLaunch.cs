@@ -1,4 +1,3 @@
-using System.Collections;
 using Ropewright.Game.VisualFeedback;
 using Ropewright.Platform.Physics;
 
@@ -13,8 +12,8 @@ namespace Ropewright.Game.Level;
 /// </summary>
 /// <remarks>
 /// Kinematic bodies (untied anchors) are not thrown and do not press it. The plank's look is bent by its
-/// <see cref="BendController"/> (<see cref="Plank"/>); <see cref="OnLaunch"/> runs as it springs (dust, the flag, the
-/// next colour). Allocates nothing per step.
+/// <see cref="BendController"/> (<see cref="Plank"/>), driven frame by frame; <see cref="OnLaunch"/> runs as it
+/// springs (dust, the flag, the next colour). The board itself allocates nothing, at a landing either.
 /// </remarks>
 public sealed class SpringboardLaunch : Behaviour, ITriggerHandler
 {
@@ -40,7 +39,15 @@ public sealed class SpringboardLaunch : Behaviour, ITriggerHandler
     private readonly RigidBody?[] _onBoard = new RigidBody?[MaxOnBoard];
     private readonly int[] _touching = new int[MaxOnBoard];
     private int _count;
-    private bool _busy;
+    private Stage _stage;
+    private float _clock;
+
+    private enum Stage
+    {
+        Idle,
+        Pressing,
+        Springing,
+    }
 
     /// <summary>How many throws the board has made.</summary>
     public int Launches { get; private set; }
@@ -62,10 +69,9 @@ public sealed class SpringboardLaunch : Behaviour, ITriggerHandler
             _touching[_count] = 1;
             _count++;
         }
-        if (!_busy)
+        if (_stage == Stage.Idle)
         {
-            _busy = true;
-            StartSequence(PressAndThrow());
+            BeginPress();
         }
     }
 
@@ -88,43 +94,70 @@ public sealed class SpringboardLaunch : Behaviour, ITriggerHandler
     {
         Array.Clear(_onBoard);
         _count = 0;
-        _busy = false;
+        _stage = Stage.Idle;
     }
 
-    private IEnumerator PressAndThrow()
+    // Timed here frame by frame rather than in sequences, which would allocate at every landing.
+    protected override void OnFrame()
     {
-        // A body that landed while the plank was springing is still on it: it gets the next throw.
-        do
+        if (_stage == Stage.Idle)
         {
-            if (Plank.Exists())
-            {
-                Plank.SetBend_MaxOut(PressTime);
-            }
-            yield return Wait.Seconds(PressTime);
-            // The plank may reach its full bend a frame after this wait ends, and it springs only from there.
-            for (var frames = 0; Plank.Exists() && Plank.CurrentBendValue != Plank.maxBend && frames < 10; frames++)
-            {
-                yield return null;
-            }
-            for (var i = 0; i < _count; i++)
-            {
-                if (Throwable(_onBoard[i]))
-                {
-                    var body = _onBoard[i]!;
-                    var v = body.Velocity;
-                    body.Velocity = new Vector3(v.X + Throw.X, Throw.Y, v.Z);
-                }
-            }
-            Launches++;
-            if (Plank.Exists())
-            {
-                Plank.Setbend_SpringReset(SpringTime);
-            }
-            OnLaunch.Invoke();
-            yield return Wait.Seconds(SpringTime);
+            return;
         }
-        while (AnyOnBoard());
-        _busy = false;
+        _clock += Time.Delta;
+        if (_stage == Stage.Pressing)
+        {
+            var pressed = PressTime > 0f ? _clock / PressTime : 1f;
+            if (Plank.Exists())
+            {
+                Plank.PressTo(pressed);
+            }
+            if (pressed >= 1f)
+            {
+                ThrowAll();
+            }
+            return;
+        }
+        var sprung = SpringTime > 0f ? _clock / SpringTime : 1f;
+        if (Plank.Exists())
+        {
+            Plank.SpringTo(sprung);
+        }
+        if (sprung >= 1f)
+        {
+            // A body that landed while the plank was springing is still on it: it gets the next throw.
+            if (AnyOnBoard())
+            {
+                BeginPress();
+            }
+            else
+            {
+                _stage = Stage.Idle;
+            }
+        }
+    }
+
+    private void BeginPress()
+    {
+        _stage = Stage.Pressing;
+        _clock = 0f;
+    }
+
+    private void ThrowAll()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            if (Throwable(_onBoard[i]))
+            {
+                var body = _onBoard[i]!;
+                var v = body.Velocity;
+                body.Velocity = new Vector3(v.X + Throw.X, Throw.Y, v.Z);
+            }
+        }
+        Launches++;
+        _stage = Stage.Springing;
+        _clock = 0f;
+        OnLaunch.Invoke();
     }
 
     private bool AnyOnBoard()

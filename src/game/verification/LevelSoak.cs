@@ -23,8 +23,9 @@ public static class LevelSoak
     private const float AfterOutcomeSeconds = 3f;
     private const int CheckEveryFrames = 6;
 
-    // A character that stayed within a box this wide for the last StillSeconds goes nowhere: it stands on the ground,
-    // or is caught on a slack rope (walking into a peg, rocking in a sag), and the level waits for nothing any more.
+    // A character that stayed within a box this wide for the last StillSeconds stands still. A play may end undecided
+    // only so and on the ground (it never set off, or its level holds it there): one caught walking on the ropes
+    // gives up and loses, so a play ending with it there means that rule failed.
     private const float StillDistance = 1f;
     private const float StillSeconds = 3f;
 
@@ -146,6 +147,7 @@ public static class LevelSoak
             $", within {ranged.X:0.00} × {ranged.Y:0.00} m over the last {StillSeconds:0} s");
         result.Outcomes = player.OutcomeCount;
         result.Won = player.Outcome == LevelOutcome.Won;
+        result.GaveUp = player.Level.Exists() && player.Level.GetComponent<GiveUpWhenStuck>() is { GaveUp: true };
     }
 
     private static string DescribeCharacter()

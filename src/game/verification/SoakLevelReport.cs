@@ -49,11 +49,15 @@ public sealed class SoakLevelReport
     /// <summary>Of <see cref="NoOutcome"/>, those in which the character stood still on solid ground at the end.</summary>
     public int NoOutcomeStandingStill { get; private set; }
 
-    /// <summary>Of <see cref="NoOutcome"/>, those in which the character stood still caught on a rope (not on ground).</summary>
+    /// <summary>Of <see cref="NoOutcome"/>, those in which the character stood still caught on a rope (not on ground):
+    /// each is a failure, since a walking character that gets nowhere gives up.</summary>
     public int NoOutcomeOnRope { get; private set; }
 
     /// <summary>Live plays that won.</summary>
     public int Wins { get; private set; }
+
+    /// <summary>Live plays lost because the character got nowhere and gave up.</summary>
+    public int GaveUp { get; private set; }
 
     /// <summary>The fastest a dynamic body or rope particle moved in any play, in m/s (before any holding).</summary>
     public float TopSpeed { get; private set; }
@@ -73,7 +77,7 @@ public sealed class SoakLevelReport
             return string.Create(CultureInfo.InvariantCulture,
                 $"{BuildIndex,2}  {Name,-10}  plays {Plays}  exceptions {Exceptions}  error lines {ErrorLines}  non-finite {NonFiniteBodies}  "
                 + $"too fast {TooFast}  below kill depth {BelowKillDepth}  two outcomes {TwoOutcomes}  "
-                + $"no outcome {NoOutcome} ({NoOutcomeStandingStill} standing still on the ground, {NoOutcomeOnRope} on a rope)  won {share:0.0} % of {LivePlays} live  "
+                + $"no outcome {NoOutcome} ({NoOutcomeStandingStill} standing still on the ground, {NoOutcomeOnRope} on a rope)  gave up {GaveUp}  won {share:0.0} % of {LivePlays} live  "
                 + $"top speed {TopSpeed:0.0} m/s  {(Passed ? "passed" : "FAILED")}");
         }
     }
@@ -92,6 +96,7 @@ public sealed class SoakLevelReport
         NoOutcomeStandingStill += play.NoOutcome && play.CharacterStill && play.CharacterGrounded ? 1 : 0;
         NoOutcomeOnRope += play.NoOutcome && play.CharacterStill && !play.CharacterGrounded ? 1 : 0;
         Wins += play.WentLive && play.Won ? 1 : 0;
+        GaveUp += play.WentLive && play.GaveUp ? 1 : 0;
         TopSpeed = MathF.Max(TopSpeed, play.TopSpeed);
         if (play.Failed)
         {

@@ -21,6 +21,9 @@ internal sealed record SoakPlay(int Play)
 
     public bool Won { get; set; }
 
+    /// <summary>The character got nowhere and gave up, losing the level.</summary>
+    public bool GaveUp { get; set; }
+
     /// <summary>The character had not moved for a while at the end of the play.</summary>
     public bool CharacterStill { get; set; }
 
@@ -67,10 +70,9 @@ internal sealed record SoakPlay(int Play)
     public bool NoOutcome => WentLive && Outcomes == 0;
 
     /// <summary>True when anything went wrong; a play without an outcome is fine only while the character stands
-    /// still (a level can be left undecided that way: the character waits on the ground, or is caught on a slack rope,
-    /// and the player retries).</summary>
+    /// still on solid ground (it never set off, or its level holds it there).</summary>
     public bool Failed => Exception is not null || ErrorLines > 0 || NonFinite || TooFast || BelowKillDepth || Outcomes > 1
-        || (NoOutcome && !CharacterStill);
+        || (NoOutcome && !(CharacterStill && CharacterGrounded));
 
     /// <summary>The first thing that went wrong, for the reproduction line.</summary>
     public string Problem =>

@@ -24,8 +24,12 @@ internal sealed class SequenceRunner
     /// <summary>Sequences started and not yet finished or stopped.</summary>
     public int RunningCount { get; private set; }
 
+    /// <summary>Sequences started since the world was made (frames that start one are events, not steady play).</summary>
+    public long StartedCount { get; private set; }
+
     public Sequence Start(Behaviour owner, IEnumerator steps)
     {
+        StartedCount++;
         var sequence = new Sequence(owner, steps);
         if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
         {

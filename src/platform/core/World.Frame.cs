@@ -78,6 +78,9 @@ public sealed partial class World
         clock.Accumulator += scaled;
     }
 
+    /// <summary>Behaviours that had their first frame since the world was made.</summary>
+    internal long FirstFramesRun { get; private set; }
+
     private void RunFirstFrames()
     {
         var count = _pendingStart.Count;
@@ -95,6 +98,7 @@ public sealed partial class World
                 continue;
             }
             behaviour.HasStarted = true;
+            FirstFramesRun++;
             if ((behaviour.Hooks & HookSet.FirstFrame) != 0)
             {
                 try

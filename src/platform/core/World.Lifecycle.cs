@@ -35,6 +35,10 @@ public sealed partial class World
         {
             return;
         }
+        if (_built.Count > 0)
+        {
+            BuildsMade++;
+        }
         // Made in creation order: a component's made hook may make more objects, which join the end of the list.
         for (var i = 0; i < _built.Count; i++)
         {
@@ -55,6 +59,16 @@ public sealed partial class World
         }
         _built.Clear();
     }
+
+    /// <summary>Build scopes that made objects (scene loads, spawns) since the world was made.</summary>
+    internal long BuildsMade { get; private set; }
+
+    /// <summary>
+    /// Moves on whenever the world makes something that is made once, not every frame: objects (a load, a spawn), the
+    /// first frame of a behaviour, a sequence. A frame in which it moves is an event for allocation figures: making
+    /// takes memory, steady play must not.
+    /// </summary>
+    internal long MakingStamp => BuildsMade + FirstFramesRun + Sequences.StartedCount;
 
     /// <summary>Remembers an object whose components must be made when the build scope closes.</summary>
     internal void NoteCreated(SceneObject obj)

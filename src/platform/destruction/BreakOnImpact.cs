@@ -12,7 +12,7 @@ namespace Ropewright.Platform.Destruction;
 /// <remarks>
 /// <para>Contacts are reported after the physics step has already stopped the bodies at each other's surfaces, so the
 /// approach speed is taken from the velocities the bodies had just before that step: the bodies within
-/// <see cref="Watch"/> metres of this object's colliders are noted before every step. A body that came from farther
+/// <see cref="Watch"/> metres of this object's box (its box collider, or its unit box) are noted before every step. A body that came from farther
 /// in one step is judged by its velocity after the step, which can only make the hit look lighter.</para>
 /// <para>When the body breaks, the hitting body gets back <see cref="CarryThrough"/> of the velocity the step took
 /// from it, so a heavy hit goes on into the fragments instead of stopping dead at a wall that is no longer there.
@@ -47,6 +47,7 @@ public sealed class BreakOnImpact : Behaviour, IContactHandler
     private int _watchedCount;
     private FragmentableBody? _breaks;
     private RigidBody? _own;
+    private BoxCollider? _box;
 
     /// <summary>The strongest impulse any contact carried so far, kg·m/s (to tune <see cref="Threshold"/>).</summary>
     public float StrongestImpact { get; private set; }
@@ -59,11 +60,16 @@ public sealed class BreakOnImpact : Behaviour, IContactHandler
     {
         _breaks = GetComponent<FragmentableBody>();
         _own = GetComponent<RigidBody>();
+        _box = GetComponent<BoxCollider>();
     }
 
     /// <inheritdoc/>
     protected internal override void OnFirstFrame()
     {
+        // Components listed after this one were not there yet when it was made.
+        _breaks ??= GetComponent<FragmentableBody>();
+        _own ??= GetComponent<RigidBody>();
+        _box ??= GetComponent<BoxCollider>();
         if (_breaks is null)
         {
             Log.Warning($"BreakOnImpact on \"{Owner.Name}\": add a FragmentableBody to the object; nothing can break.");
@@ -78,8 +84,8 @@ public sealed class BreakOnImpact : Behaviour, IContactHandler
         {
             return;
         }
-        var scale = Vector3.Abs(Transform.LossyScale);
-        var reach = 0.5f * scale.Length() + Watch;
+        var size = Vector3.Abs(Transform.LossyScale) * (_box?.Size ?? Vector3.One);
+        var reach = 0.5f * size.Length() + Watch;
         var count = Physics.Physics.OverlapSphere(Transform.Position, reach, _found);
         for (var i = 0; i < count; i++)
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
@@ -37,6 +38,12 @@ internal sealed class JitterReserve
 
     // Room for bodies in one island: an island of every moving body of a scene this big costs a few kilobytes.
     private const int MaxIslandRoom = 256;
+
+    // The broad phase's pair table: a body overlaps a few others' bounds (a rope particle its neighbours' and what it
+    // lies on), and the table stays at most half full.
+    private const int SlotsPerBody = 16;
+    private const int MinPairSlots = 1024;
+    private const int JitterPairSlots = 16384;
 
     // Sweep hits one fast shape may have in a step.
     private const int HitsPerSweep = 8;
@@ -90,9 +97,18 @@ internal sealed class JitterReserve
     public void ReserveForContents()
     {
         Reserve(_world.RigidBodies.Count, _world.RawData.Constraints.Length + _world.RawData.SmallConstraints.Length);
+        // Islands and the pair table follow the most bodies the world has held: nothing to do (and nothing to ask by
+        // reflection, which takes memory) until that grows, so not when a collider is reshaped or switched off in play.
+        var bodies = _world.RigidBodies.Count;
+        if (bodies <= _islandBodies)
+        {
+            return;
+        }
+        _islandBodies = bodies;
         try
         {
             ReserveIslands();
+            SizePairTable(bodies);
         }
         catch (Exception ex) when (ex is MissingMemberException or InvalidCastException)
         {
@@ -108,11 +124,6 @@ internal sealed class JitterReserve
     private void ReserveIslands()
     {
         var bodies = _world.RigidBodies;
-        if (bodies.Count == _islandBodies)
-        {
-            return;
-        }
-        _islandBodies = bodies.Count;
         var moving = 0;
         foreach (var body in bodies)
         {
@@ -133,6 +144,32 @@ internal sealed class JitterReserve
         {
             BodiesOf(island).EnsureCapacity(room);
         }
+    }
+
+    /// <summary>
+    /// Sizes the broad phase's table of overlapping pairs to the scene: Jitter starts it at 16 384 slots and walks
+    /// every slot at every step, which for a level's few dozen pairs is most of its narrow phase.
+    /// </summary>
+    /// <remarks>
+    /// Which slot holds a pair changes nothing that is simulated: the table is keyed by a hash that is seeded anew in
+    /// every process, and the deterministic solver orders the contacts it finds itself. The table is sized for
+    /// <see cref="SlotsPerBody"/> slots a body (Jitter doubles it, past its own starting size, when half are taken),
+    /// and only ever grown by this, to at most Jitter's starting size.
+    /// </remarks>
+    private void SizePairTable(int bodies)
+    {
+        var table = FieldOf(_world.DynamicTree, "potentialPairs");
+        var type = table.GetType();
+        var slots = (Array)(type.GetField("Slots")?.GetValue(table) ?? throw new MissingFieldException(type.Name, "Slots"));
+        var count = (int)(type.GetField("count", Private)?.GetValue(table) ?? throw new MissingFieldException(type.Name, "count"));
+        var wanted = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, SlotsPerBody * bodies)), MinPairSlots, JitterPairSlots);
+        wanted = Math.Max(wanted, (int)BitOperations.RoundUpToPowerOf2((uint)(4 * count + 1)));
+        if (slots.Length == wanted || (slots.Length < JitterPairSlots && slots.Length > wanted) || wanted > JitterPairSlots)
+        {
+            return;
+        }
+        var resize = type.GetMethod("Resize", Private, [typeof(int)]) ?? throw new MissingMethodException(type.Name, "Resize");
+        resize.Invoke(table, [wanted]);
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]

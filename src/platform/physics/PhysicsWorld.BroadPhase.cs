@@ -8,7 +8,8 @@ internal sealed partial class PhysicsWorld
 {
     /// <summary>
     /// The broad-phase rules: triggers push nothing (their overlaps are found separately), the layer matrix, then
-    /// every registered <see cref="IPairFilter"/> in order.
+    /// every registered <see cref="IPairFilter"/> in order. A pair they accept that is a sphere sunk deep into a
+    /// capsule gets its contact here (<see cref="SphereContacts"/>).
     /// </summary>
     /// <remarks>
     /// Jitter asks before it looks at the bodies, so it asks every step about every overlapping pair, asleep or not.
@@ -35,7 +36,7 @@ internal sealed partial class PhysicsWorld
             }
             if (physics.AcceptsEveryPair)
             {
-                return true;
+                return !SphereContacts.TryRegister(physics.Jitter, a, b);
             }
             var colliderA = ColliderOf(a);
             var colliderB = ColliderOf(b);
@@ -62,7 +63,8 @@ internal sealed partial class PhysicsWorld
                     return false;
                 }
             }
-            return true;
+            // An accepted pair that the closed form handles is done here: Jitter need not test it again.
+            return !SphereContacts.TryRegister(physics.Jitter, a, b);
         }
     }
 }

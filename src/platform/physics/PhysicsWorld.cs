@@ -69,6 +69,7 @@ internal sealed partial class PhysicsWorld : WorldSystem
             SolveMode = Solve,
         };
         Jitter.BroadPhaseFilter = new BroadPhase(this);
+        Jitter.NarrowPhaseFilter = new FrozenAxisNormals(Jitter.NarrowPhaseFilter);
         Jitter.PostSubStep += GuardAfterSubstep;
         _reserve = new JitterReserve(Jitter);
         InitQueries();

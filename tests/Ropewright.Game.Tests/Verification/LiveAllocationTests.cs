@@ -29,13 +29,15 @@ public sealed class LiveAllocationTests
         {
             var phase = verifier!.Phase;
             stateChanged = false;
+            var made = game.T.MakingStamp;
             var before = GC.GetAllocatedBytesForCurrentThread();
             game.T.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             armedFor = triggers.ActiveInHierarchy ? armedFor + 1 : 0;
-            // Arming the triggers (and the step that takes their bodies in) and a change of the character's state
-            // start sequences and make objects: events, as the frames that lay a rope or open an end screen.
-            if (phase == LevelPlayPhase.Live && armedFor > 3 && !stateChanged)
+            // Arming the triggers (and the step that takes their bodies in), a change of the character's state and
+            // anything else that makes objects or starts a sequence (a springboard's puff of dust, say) are events, as
+            // the frames that lay a rope or open an end screen.
+            if (phase == LevelPlayPhase.Live && armedFor > 3 && !stateChanged && game.T.MakingStamp == made)
             {
                 live.Add(bytes);
             }
