@@ -193,7 +193,10 @@ public static class LevelSoak
     {
         result.NonFinite |= check.NonFiniteBodies > 0 || check.Contained.NonFiniteResets > 0;
         result.TooFast |= check.FastBodies > 0 || check.Contained.SpeedClamps > 0;
-        result.BelowKillDepth |= check.BelowKillDepth > 0;
+        // The kill depth acts right after each physics step, so a rope made live between steps (a gesture drawn
+        // below the depth, released this frame) is seen below it once; still there at the next look, it was missed.
+        result.BelowKillDepth |= check.BelowKillDepth > 0 && result.SeenBelowKillDepth;
+        result.SeenBelowKillDepth = check.BelowKillDepth > 0;
         result.TopSpeed = MathF.Max(result.TopSpeed, MathF.Max(check.TopSpeed, check.Contained.TopSpeed));
         if (check.Character is { } at)
         {

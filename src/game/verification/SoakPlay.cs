@@ -15,6 +15,9 @@ internal sealed record SoakPlay(int Play)
 
     public bool BelowKillDepth { get; set; }
 
+    /// <summary>The last look found something below the kill depth.</summary>
+    public bool SeenBelowKillDepth { get; set; }
+
     public int Outcomes { get; set; }
 
     public bool WentLive { get; set; }
