@@ -54,7 +54,9 @@ internal sealed class ContentDocument
         }
         catch (InvalidOperationException ex)
         {
-            throw new ContentException($"{name} line {document.LineOf((int)reader.TokenStartIndex)}: malformed JSON: {ex.Message}");
+            // Thrown for text the reader accepted as a token but cannot decode (a lone surrogate escape).
+            var offset = (int)reader.TokenStartIndex;
+            throw new ContentException($"{name} line {document.LineOf(offset)}: malformed JSON at column {document.ColumnAt(offset)}: {ex.Message}");
         }
         return document;
     }
@@ -81,18 +83,24 @@ internal sealed class ContentDocument
             {
                 reason = reason[..^ending.Length];
             }
-            at = $" at column {ColumnOf((int)line, (int)position)}";
+            at = $" at column {ColumnAt(OffsetOf((int)line, (int)position))}";
         }
         return new ContentException($"{Name} line {line + 1}: malformed JSON{at}: {reason}");
     }
 
-    // Characters, not bytes, so that a line with accented text points where an editor shows the column.
-    private int ColumnOf(int zeroBasedLine, int bytePosition)
+    private int OffsetOf(int zeroBasedLine, int bytePosition)
     {
         _lineStarts ??= FindLineStarts(_bytes);
         var start = zeroBasedLine < _lineStarts.Length ? _lineStarts[zeroBasedLine] : _bytes.Length;
-        var length = Math.Clamp(bytePosition, 0, _bytes.Length - start);
-        return Encoding.UTF8.GetCharCount(_bytes, start, length) + 1;
+        return start + Math.Clamp(bytePosition, 0, _bytes.Length - start);
+    }
+
+    // Characters, not bytes, so that a line with accented text points where an editor shows the column.
+    private int ColumnAt(int offset)
+    {
+        var line = LineOf(offset);
+        var start = _lineStarts![line - 1];
+        return Encoding.UTF8.GetCharCount(_bytes, start, offset - start) + 1;
     }
 
     /// <summary>1-based line of a byte offset.</summary>

@@ -22,7 +22,6 @@ internal sealed class DocumentBuilder
     /// <summary>The most objects one file may build, the copies of its templates included.</summary>
     public const int MaxObjects = 100_000;
 
-    private readonly ContentDocument _document;
     private readonly BuildContext _context;
     private readonly ValueReader _values;
     private readonly ComponentReader _components;
@@ -30,7 +29,6 @@ internal sealed class DocumentBuilder
 
     public DocumentBuilder(ContentLibrary library, ContentDocument document)
     {
-        _document = document;
         _context = new BuildContext(library, document);
         var references = new ReferenceReader(_context);
         _values = new ValueReader(_context, references);
@@ -38,7 +36,7 @@ internal sealed class DocumentBuilder
         _objects = new ObjectBuilder(_context, _values.Scalars, _components, references);
     }
 
-    public string FileName => _document.Name;
+    public string FileName => _context.Document.Name;
 
     /// <summary>Builds a scene file (<c>{"objects": [...]}</c>) into its dormant roots in file order.</summary>
     public IReadOnlyList<SceneObject> BuildScene()
@@ -53,7 +51,7 @@ internal sealed class DocumentBuilder
 
     private ContentNode SceneObjects()
     {
-        var root = _document.Root;
+        var root = _context.Document.Root;
         if (root.Kind != ContentNodeKind.Object)
         {
             throw _context.Fail(root, $"a scene file holds an object {{ \"objects\": [...] }}, not {root.Describe()}.");
@@ -78,7 +76,7 @@ internal sealed class DocumentBuilder
     /// </summary>
     public SceneObject BuildTemplate(string name, Action<SceneObject> onRootMade)
     {
-        var root = _objects.BuildObject(_document.Root, parent: null, defaultName: name, onRootMade);
+        var root = _objects.BuildObject(_context.Document.Root, parent: null, defaultName: name, onRootMade);
         _context.Roots.Add(root);
         FinishBuild();
         return root;
@@ -95,7 +93,7 @@ internal sealed class DocumentBuilder
     /// through <paramref name="onError"/> and the others are still read.</summary>
     public void ReadAssetFile(AssetKind kind, Action<string, object> add, Action<string> onError)
     {
-        var root = _document.Root;
+        var root = _context.Document.Root;
         if (root.Kind != ContentNodeKind.Object)
         {
             throw _context.Fail(root, $"this file holds an object of named {kind.Prefix} assets {{ \"name\": ... }}, not {root.Describe()}.");
@@ -115,7 +113,7 @@ internal sealed class DocumentBuilder
     }
 
     /// <summary>Reads a one-asset file of a folder kind.</summary>
-    public object ReadAssetDocument(AssetKind kind, string name) => ReadAsset(kind, name, _document.Root);
+    public object ReadAssetDocument(AssetKind kind, string name) => ReadAsset(kind, name, _context.Document.Root);
 
     private object ReadAsset(AssetKind kind, string name, ContentNode node)
     {
@@ -151,7 +149,7 @@ internal sealed class DocumentBuilder
                 AllowTrailingCommas = true,
                 MaxDepth = ContentDocument.MaxDepth,
             };
-            using var json = JsonDocument.Parse(_document.Slice(node), options);
+            using var json = JsonDocument.Parse(_context.Document.Slice(node), options);
             return kind.ReadElement!(json.RootElement.Clone()) ?? throw _context.Fail(node, $"a {kind.Prefix} cannot be null.");
         }
         catch (ContentException)

@@ -12,9 +12,11 @@ namespace Ropewright.Desktop.Tests.Developer;
 /// <summary>The overlay of <c>--dev</c> on the game's level 1, headless.</summary>
 public sealed class DeveloperOverlayTests
 {
-    private static TestWorld Level1(bool developer)
+    private static TestWorld Level1(bool developer, int width = 540, int height = 960)
     {
         var t = TestWorld.Start(GameContent.Open().Scenes);
+        t.World.Screen.Width = width;
+        t.World.Screen.Height = height;
         if (developer)
         {
             t.World.GetSystem<DeveloperOverlay>().Start();
@@ -100,5 +102,43 @@ public sealed class DeveloperOverlayTests
             Assert.Equal("CloseCam", ViewCamera.Main!.Owner.Name);
             Assert.False(levelCamera!.Enabled);
         }
+    }
+
+    // The strip's labels and the key list (seven keys, four lines) stay on the strip in a window of any shape: a
+    // tall narrow window once squeezed the key list to a letter a line running up the screen, and the fourth line
+    // hung below the window's bottom edge even at the designed size.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 1800)]
+    [InlineData(1920, 1080)]
+    [InlineData(3000, 500)]
+    [InlineData(180, 320)]
+    public void The_strip_s_texts_stay_on_the_strip_inside_the_window(int width, int height)
+    {
+        using var t = Level1(developer: true, width, height);
+        var panel = SceneObject.Find("Developer Overlay")!.Transform.Find("Panel")!;
+        var strip = panel.Owner.GetComponent<Platform.UI.RectTransform>()!.ScreenRect;
+        Assert.True(strip.XMin >= 0f && strip.YMin >= 0f && strip.XMax <= width && strip.YMax <= height, $"strip at {strip}");
+        var list = t.World.GetSystem<Platform.UI.UiSystem>().DrawList;
+        var texts = 0;
+        foreach (var item in list.Items)
+        {
+            if (item.Source is not Platform.UI.Text text || !item.Source.Transform.IsChildOf(panel) || item.GlyphCount == 0)
+            {
+                continue;
+            }
+            texts++;
+            for (var g = item.GlyphStart; g < item.GlyphStart + item.GlyphCount; g++)
+            {
+                for (var corner = 0; corner < 4; corner++)
+                {
+                    var at = list.Vertices[list.Glyphs[g].VertexStart + corner].Position;
+                    Assert.True(at.X >= strip.XMin - 0.5f && at.X <= strip.XMax + 0.5f && at.Y >= strip.YMin - 0.5f && at.Y <= strip.YMax + 0.5f,
+                        $"\"{list.Glyphs[g].Character}\" of {text.Owner.Name} at {at} leaves the strip {strip} in a {width} x {height} window");
+                }
+            }
+        }
+        // Index, frame rate, stored index, three button labels and the key list.
+        Assert.Equal(7, texts);
     }
 }

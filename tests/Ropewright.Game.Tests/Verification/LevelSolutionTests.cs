@@ -19,7 +19,8 @@ public sealed class LevelSolutionTests
         // The curve: one rope to start with, and among the last five levels one that asks for three or more.
         Assert.Equal(1, reports[0].Solution.Ropes);
         Assert.True(reports.TakeLast(5).Max(r => r.Solution.Ropes) >= 3, lines);
-        Assert.All(reports, r => Assert.InRange(r.Solution.Seconds, 1f, 8f));
+        // The long way down, followed by the camera, takes longest.
+        Assert.All(reports, r => Assert.InRange(r.Solution.Seconds, 1f, 12f));
         Assert.All(reports, r => Assert.True(r.NoRope.Outcome == LevelOutcome.Lost, $"without a rope: {r.Line}"));
     }
 }

@@ -103,6 +103,8 @@ public sealed class ContentErrorTests
     // Columns count characters: "É" and "é" take two bytes each and one column.
     [InlineData("{ \"objects\": [\n  { \"name\": \"Été\" } { \"name\": \"B\" } ] }", 2, 21)]
     [InlineData("{ \"objects\": [ 1, @ ] }", 1, 19)]
+    // A lone surrogate escape passes the reader's tokenizer and fails when the text is decoded.
+    [InlineData("{ \"objects\": [\n  { \"name\": \"\\ud800\" } ] }", 2, 13)]
     public void Malformed_json_keeps_the_reader_s_whole_reason_and_gives_its_column(string scene, int line, int column)
     {
         var message = ContentKit.Fail(scene, name: "levels/broken.json");

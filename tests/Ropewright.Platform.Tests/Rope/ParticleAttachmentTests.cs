@@ -82,4 +82,33 @@ public sealed class ParticleAttachmentTests
         Assert.True(Particle(rope, rope.ActiveParticleCount - 1).Y < 2.5f, "the free end should hang down");
         Assert.Empty(t.Errors);
     }
+
+    [Fact]
+    public void A_target_destroyed_by_a_physics_hook_is_let_go_of_before_that_very_step()
+    {
+        using var t = TestWorld.Start();
+        var (rope, anchor) = RopeScenes.ReleasedAnchor();
+        t.StepSeconds(0.5f);
+        // Made after the solver, so its hook runs after the solver's place in the physics pass.
+        new SceneObject("Breaker").AddComponent<DestroyInPhysicsStep>().Target = anchor.Owner;
+
+        t.Step();
+
+        Assert.True(anchor.IsDestroyed);
+        Assert.Equal(1, rope.Simulation!.PinCount);
+        Assert.Empty(t.Errors);
+    }
+
+    private sealed class DestroyInPhysicsStep : Behaviour
+    {
+        public SceneObject? Target;
+
+        protected internal override void OnPhysicsStep()
+        {
+            if (Target is { IsDestroyed: false } target)
+            {
+                EngineObject.DestroyNow(target);
+            }
+        }
+    }
 }
