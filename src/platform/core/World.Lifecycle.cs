@@ -64,11 +64,17 @@ public sealed partial class World
     internal long BuildsMade { get; private set; }
 
     /// <summary>
-    /// Moves on whenever the world makes something that is made once, not every frame: objects (a load, a spawn), the
-    /// first frame of a behaviour, a sequence. A frame in which it moves is an event for allocation figures: making
+    /// Moves on whenever the world makes something that is made once, not every frame: objects (a load, a spawn), an
+    /// object switched on, the first frame of a behaviour, a sequence, a layer's own (<see cref="NoteMade"/>). A frame in which it moves is an event for allocation figures: making
     /// takes memory, steady play must not.
     /// </summary>
-    internal long MakingStamp => BuildsMade + FirstFramesRun + Sequences.StartedCount;
+    internal long MakingStamp => BuildsMade + FirstFramesRun + Sequences.StartedCount + _othersMade;
+
+    // Objects switched on (their colliders join the physics, their behaviours wake) and whatever a layer notes.
+    private long _othersMade;
+
+    /// <summary>Tells the world a layer made something of its own (a physics body, say), for <see cref="MakingStamp"/>.</summary>
+    internal void NoteMade() => _othersMade++;
 
     /// <summary>Remembers an object whose components must be made when the build scope closes.</summary>
     internal void NoteCreated(SceneObject obj)
@@ -167,6 +173,7 @@ public sealed partial class World
         {
             return;
         }
+        _othersMade++;
         if (IsBuilding)
         {
             // Components still unmade are made when the scope closes.

@@ -81,7 +81,7 @@ internal sealed partial class BodyHost
     }
 
     // One test for the whole state: a NaN or an infinity anywhere makes the sum non-finite.
-    private static bool IsFinite(in RigidBodyData data) => float.IsFinite(
+    internal static bool IsFinite(in RigidBodyData data) => float.IsFinite(
         data.Position.X + data.Position.Y + data.Position.Z
         + data.Orientation.X + data.Orientation.Y + data.Orientation.Z + data.Orientation.W
         + data.Velocity.X + data.Velocity.Y + data.Velocity.Z

@@ -24,6 +24,7 @@ internal sealed partial class BodyHost
         Transform = transform;
         Component = component;
         Native = registry.Jitter.CreateRigidBody();
+        registry.World?.NoteMade();
         BodyReserve.Reserve(Native, component is null ? 8 : 32);
         Native.Tag = this;
         ApplyMotionType();

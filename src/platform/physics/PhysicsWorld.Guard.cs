@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Ropewright.Platform.Core;
 
@@ -31,9 +32,16 @@ internal sealed partial class PhysicsWorld
     /// <remarks>
     /// Only awake bodies: Jitter sends bodies to sleep before the substeps and moves none that sleeps, so a sleeping
     /// body still holds the state it had at the check before the step, and checking it again would find the same.
+    /// Jitter keeps the awake bodies' data side by side, so a substep in which all of them are sound (nearly every one)
+    /// costs one pass over that block; only when one is not are the bodies gone through one by one. Their last finite
+    /// state is then the one they had at the check before the step.
     /// </remarks>
     private void GuardAfterSubstep(Jitter2.TimeStep step)
     {
+        if (AllSound(Jitter.RawData.ActiveRigidBodies))
+        {
+            return;
+        }
         var hosts = _hosts;
         for (var i = 0; i < hosts.Count; i++)
         {
@@ -43,6 +51,32 @@ internal sealed partial class PhysicsWorld
                 GuardBody(host, step.SubstepDt);
             }
         }
+    }
+
+    // True when every awake body is finite and no dynamic one moves or spins faster than the limits; notes the top speed.
+    private bool AllSound(Span<Jitter2.Dynamics.RigidBodyData> bodies)
+    {
+        const float MaxSpeedSquared = MaxSpeed * MaxSpeed;
+        const float MaxSpinSquared = MaxAngularSpeed * MaxAngularSpeed;
+        var sound = true;
+        var top = 0f;
+        foreach (ref var data in bodies)
+        {
+            if (!BodyHost.IsFinite(in data))
+            {
+                sound = false;
+                continue;
+            }
+            if (data.MotionType != Jitter2.Dynamics.MotionType.Dynamic)
+            {
+                continue;
+            }
+            var speedSquared = ((Vector3)data.Velocity).LengthSquared();
+            top = MathF.Max(top, speedSquared);
+            sound &= speedSquared <= MaxSpeedSquared && ((Vector3)data.AngularVelocity).LengthSquared() <= MaxSpinSquared;
+        }
+        NoteSpeedSquared(top);
+        return sound;
     }
 
     /// <summary>Checks one moving body; <paramref name="step"/> is the time just simulated, or 0 before a step.</summary>
