@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Ropewright.Platform.Mathematics;
 using JWorld = Jitter2.World;
 
 namespace Ropewright.Platform.Physics;
@@ -28,6 +29,7 @@ internal static class SphereContacts
 
     // Below this distance between the centre and the segment, the normal has no direction of its own.
     private const float Coincident = 1e-6f;
+    private static readonly JVector WorldUp = new(Axis.Up.X, Axis.Up.Y, Axis.Up.Z);
 
     private static bool _unavailable;
 
@@ -88,7 +90,7 @@ internal static class SphereContacts
         var distance = MathF.Sqrt(distanceSquared);
         depth = reach - distance;
         // A centre on the segment: push the second straight up, as good a way out as any.
-        normal = distance > Coincident ? between * (1f / distance) : JVector.UnitY;
+        normal = distance > Coincident ? between * (1f / distance) : WorldUp;
         pointA = onA + normal * a.Radius;
         pointB = onB - normal * b.Radius;
         return true;
