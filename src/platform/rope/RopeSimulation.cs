@@ -336,7 +336,7 @@ internal sealed partial class RopeSimulation
         {
             return;
         }
-        var limit = _world.CreateConstraint<DistanceLimit>(bodyA, bodyB);
+        var limit = _world.CreateConstraint<RopeLimit>(bodyA, bodyB);
         var worldA = ToWorld(bodyA, _endLocal[a]);
         var worldB = ToWorld(bodyB, _endLocal[b]);
         if (Vector3.DistanceSquared(worldA, worldB) < 1e-10f)
