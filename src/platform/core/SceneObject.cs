@@ -91,6 +91,9 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>The components in the order they were added; the transform is first.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The same list as <see cref="Components"/>, typed for the engine's per-frame loops (no interface calls).</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>True when <see cref="Tag"/> equals <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 

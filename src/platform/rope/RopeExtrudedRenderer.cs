@@ -10,9 +10,10 @@ namespace Ropewright.Platform.Rope;
 /// <see cref="ThicknessScale"/>, into the <see cref="MeshRenderer"/> of the object (added when missing).
 /// </summary>
 /// <remarks>
-/// The mesh is rebuilt after the late pass of every frame in which the particles moved, their radii changed or the
-/// object moved, and only then; a rebuild of a rope whose particle count did not grow allocates nothing. A rope with
-/// no particles in a solver draws nothing.
+/// The state the tube shows is taken after the late pass of every frame in which the particles moved, their radii
+/// changed or the object moved, and only then; the mesh is built from it when it is next read (by the host's draw),
+/// so a world that draws nothing builds no tubes. A rebuild of a rope whose particle count did not grow allocates
+/// nothing. A rope with no particles in a solver draws nothing.
 /// </remarks>
 public sealed class RopeExtrudedRenderer : Behaviour
 {
@@ -30,6 +31,10 @@ public sealed class RopeExtrudedRenderer : Behaviour
     private int _seenCount = -1;
     private int _seenTransform = -1;
     private bool _dirty = true;
+    private Matrix4x4 _builtWorldToLocal;
+    private float _builtScale;
+    private RopeSection _builtSection = RopeSection.Default;
+    private Action? _build;
 
     /// <summary>The cross-section swept along the rope; null draws the built-in "DefaultRopeSection".
     /// Default: the built-in section.</summary>
@@ -83,7 +88,8 @@ public sealed class RopeExtrudedRenderer : Behaviour
         }
     }
 
-    /// <summary>Rebuilds the tube when what it shows changed since the last build.</summary>
+    /// <summary>After the late pass: when what the tube shows changed since the last look, takes the new state and
+    /// leaves the build to the mesh's next reader (the host's draw).</summary>
     internal void Rebuild()
     {
         var actor = GetComponent<RopeActor>();
@@ -98,25 +104,29 @@ public sealed class RopeExtrudedRenderer : Behaviour
         {
             meshRenderer.Mesh = Mesh;
         }
-        Grow(ref _localPoints, count);
-        Grow(ref _localRadii, count);
-        if (count > 0)
-        {
-            Matrix4x4.Invert(Transform.LocalToWorld, out var worldToLocal);
-            var scale = float.IsFinite(_thicknessScale) ? Math.Max(_thicknessScale, 0f) : 1f;
-            var positions = solver!.Positions.Items;
-            var radii = solver.PrincipalRadii.Items;
-            for (var i = 0; i < count; i++)
-            {
-                var p = positions[indices![i]];
-                _localPoints[i] = Vector3.Transform(new Vector3(p.X, p.Y, p.Z), worldToLocal);
-                _localRadii[i] = radii[indices[i]].X * scale;
-            }
-        }
-        _builder.Build(Mesh, _localPoints.AsSpan(0, count), _localRadii.AsSpan(0, count), _section ?? RopeSection.Default, Subdivisions);
+        // The build reads only what is taken here, so the mesh is the same whenever it is read.
+        Matrix4x4.Invert(Transform.LocalToWorld, out _builtWorldToLocal);
+        _builtScale = float.IsFinite(_thicknessScale) ? Math.Max(_thicknessScale, 0f) : 1f;
+        _builtSection = _section ?? RopeSection.Default;
+        Mesh.Defer(_build ??= Build);
     }
 
-    // Compares what the tube would show now with what it showed, and remembers the new state.
+    private void Build()
+    {
+        var count = _seenCount;
+        Grow(ref _localPoints, count);
+        Grow(ref _localRadii, count);
+        for (var i = 0; i < count; i++)
+        {
+            var p = _seenPositions[i];
+            _localPoints[i] = Vector3.Transform(new Vector3(p.X, p.Y, p.Z), _builtWorldToLocal);
+            _localRadii[i] = _seenRadii[i] * _builtScale;
+        }
+        _builder.Build(Mesh, _localPoints.AsSpan(0, count), _localRadii.AsSpan(0, count), _builtSection, Subdivisions);
+    }
+
+    // Compares what the tube would show now with what it showed; on a change, takes the whole new state, exactly as
+    // it is now (the build reads nothing else).
     private bool Changed(RopeSolver? solver, List<int>? indices, int count)
     {
         var changed = _dirty || count != _seenCount || Transform.Version != _seenTransform;
@@ -131,16 +141,18 @@ public sealed class RopeExtrudedRenderer : Behaviour
         }
         var positions = solver!.Positions.Items;
         var radii = solver.PrincipalRadii.Items;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && !changed; i++)
         {
             var index = indices![i];
-            var p = positions[index];
-            var r = radii[index].X;
-            if (p != _seenPositions[i] || r != _seenRadii[i])
+            changed = positions[index] != _seenPositions[i] || radii[index].X != _seenRadii[i];
+        }
+        if (changed)
+        {
+            for (var i = 0; i < count; i++)
             {
-                changed = true;
-                _seenPositions[i] = p;
-                _seenRadii[i] = r;
+                var index = indices![i];
+                _seenPositions[i] = positions[index];
+                _seenRadii[i] = radii[index].X;
             }
         }
         return changed;

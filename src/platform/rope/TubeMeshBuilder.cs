@@ -19,6 +19,11 @@ internal sealed class TubeMeshBuilder
     private Vector3[] _tangents = Array.Empty<Vector3>();
     private Vector3[] _frameNormals = Array.Empty<Vector3>();
     private float[] _lengths = Array.Empty<float>();
+    private float[] _around = Array.Empty<float>();
+    private Mesh? _indexedMesh;
+    private int[]? _indexedArray;
+    private int _indexedRings;
+    private int _indexedSides;
 
     /// <summary>Builds the tube through <paramref name="points"/> (mesh space) with <paramref name="radii"/>, rings of
     /// <paramref name="section"/>, <paramref name="subdivisions"/> rings per particle interval (1 draws straight
@@ -39,52 +44,92 @@ internal sealed class TubeMeshBuilder
 
         var sides = section.Points.Length;
         var ringVertices = sides + 1;
-        mesh.Resize(ringVertices * (rings + 2) + 2, sides * 6 * (rings - 1) + sides * 6);
+        var vertexCount = ringVertices * (rings + 2) + 2;
+        var indexCount = sides * 6 * (rings - 1) + sides * 6;
+        mesh.Resize(vertexCount, indexCount);
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var uvs = mesh.Uvs;
-        var indices = mesh.Indices;
         var profile = section.Points;
         var profileNormals = section.Normals;
+        var around = Around(sides);
 
         var vertex = 0;
         for (var j = 0; j < rings; j++)
         {
             var n = _frameNormals[j];
             var b = Vector3.Cross(_tangents[j], n);
-            for (var k = 0; k <= sides; k++)
-            {
-                var p = profile[k % sides];
-                var q = profileNormals[k % sides];
-                positions[vertex] = _centres[j] + (n * p.X + b * p.Y) * _ringRadii[j];
-                normals[vertex] = Vector3.Normalize(n * q.X + b * q.Y);
-                uvs[vertex] = new Vector2(k / (float)sides, _lengths[j]);
-                vertex++;
-            }
-        }
-
-        var index = 0;
-        for (var j = 0; j + 1 < rings; j++)
-        {
-            var row = j * ringVertices;
-            var nextRow = row + ringVertices;
+            var centre = _centres[j];
+            var radius = _ringRadii[j];
+            var length = _lengths[j];
+            var first = vertex;
             for (var k = 0; k < sides; k++)
             {
-                indices[index++] = row + k;
-                indices[index++] = nextRow + k;
-                indices[index++] = row + k + 1;
-                indices[index++] = row + k + 1;
-                indices[index++] = nextRow + k;
-                indices[index++] = nextRow + k + 1;
+                var p = profile[k];
+                var q = profileNormals[k];
+                positions[vertex] = centre + (n * p.X + b * p.Y) * radius;
+                normals[vertex] = Vector3.Normalize(n * q.X + b * q.Y);
+                uvs[vertex] = new Vector2(around[k], length);
+                vertex++;
+            }
+            // The seam repeats the ring's first point with the texture's far edge.
+            positions[vertex] = positions[first];
+            normals[vertex] = normals[first];
+            uvs[vertex] = new Vector2(around[sides], length);
+            vertex++;
+        }
+
+        // The triangles depend only on the ring and side counts: a rope that keeps its particles keeps its indices,
+        // so only the vertices are rewritten.
+        var sameLayout = mesh == _indexedMesh && mesh.Indices == _indexedArray && rings == _indexedRings && sides == _indexedSides;
+        var index = 0;
+        if (sameLayout)
+        {
+            index = sides * 6 * (rings - 1);
+        }
+        else
+        {
+            var indices = mesh.Indices;
+            for (var j = 0; j + 1 < rings; j++)
+            {
+                var row = j * ringVertices;
+                var nextRow = row + ringVertices;
+                for (var k = 0; k < sides; k++)
+                {
+                    indices[index++] = row + k;
+                    indices[index++] = nextRow + k;
+                    indices[index++] = row + k + 1;
+                    indices[index++] = row + k + 1;
+                    indices[index++] = nextRow + k;
+                    indices[index++] = nextRow + k + 1;
+                }
             }
         }
 
-        Cap(mesh, ref vertex, ref index, 0, section, start: true);
-        Cap(mesh, ref vertex, ref index, rings - 1, section, start: false);
+        Cap(mesh, ref vertex, ref index, 0, section, start: true, writeIndices: !sameLayout);
+        Cap(mesh, ref vertex, ref index, rings - 1, section, start: false, writeIndices: !sameLayout);
+        _indexedMesh = mesh;
+        _indexedArray = mesh.Indices;
+        _indexedRings = rings;
+        _indexedSides = sides;
         mesh.MarkChanged();
     }
 
-    private void Cap(Mesh mesh, ref int vertex, ref int index, int ring, RopeSection section, bool start)
+    // Where each point of a ring sits around the texture: k / sides, the seam's repeat at 1.
+    private float[] Around(int sides)
+    {
+        if (_around.Length != sides + 1)
+        {
+            _around = new float[sides + 1];
+            for (var k = 0; k <= sides; k++)
+            {
+                _around[k] = k / (float)sides;
+            }
+        }
+        return _around;
+    }
+
+    private void Cap(Mesh mesh, ref int vertex, ref int index, int ring, RopeSection section, bool start, bool writeIndices)
     {
         var positions = mesh.Positions;
         var normals = mesh.Normals;
@@ -92,6 +137,7 @@ internal sealed class TubeMeshBuilder
         var indices = mesh.Indices;
         var profile = section.Points;
         var sides = profile.Length;
+        var around = _around;
         var t = _tangents[ring];
         var n = _frameNormals[ring];
         var b = Vector3.Cross(t, n);
@@ -102,13 +148,25 @@ internal sealed class TubeMeshBuilder
         uvs[vertex] = new Vector2(0.5f, _lengths[ring]);
         vertex++;
         var first = vertex;
-        for (var k = 0; k <= sides; k++)
+        var ringCentre = _centres[ring];
+        var radius = _ringRadii[ring];
+        var length = _lengths[ring];
+        for (var k = 0; k < sides; k++)
         {
-            var p = profile[k % sides];
-            positions[vertex] = _centres[ring] + (n * p.X + b * p.Y) * _ringRadii[ring];
+            var p = profile[k];
+            positions[vertex] = ringCentre + (n * p.X + b * p.Y) * radius;
             normals[vertex] = outward;
-            uvs[vertex] = new Vector2(k / (float)sides, _lengths[ring]);
+            uvs[vertex] = new Vector2(around[k], length);
             vertex++;
+        }
+        positions[vertex] = positions[first];
+        normals[vertex] = outward;
+        uvs[vertex] = new Vector2(around[sides], length);
+        vertex++;
+        if (!writeIndices)
+        {
+            index += sides * 3;
+            return;
         }
         for (var k = 0; k < sides; k++)
         {

@@ -150,7 +150,7 @@ public sealed partial class UiSystem : WorldSystem
         {
             return;
         }
-        var components = obj.Components;
+        var components = obj.ComponentList;
         RectTransform? rectTransform = null;
         var masked = false;
         for (var i = 0; i < components.Count; i++)

@@ -61,6 +61,71 @@ public sealed class RopeExtrudedRendererTests
         Assert.Equal(0.05f, RadiusNear(renderer.Mesh, 2.8f), 2);
     }
 
+    [Fact]
+    public void The_tube_shows_the_rope_as_the_last_late_pass_left_it_however_late_it_is_read()
+    {
+        using var t = TestWorld.Start();
+        var solver = Solver();
+        var rope = RopeAlong(solver, [new Vector3(0, 1, 0), new Vector3(3, 1, 0)], thickness: 0.05f);
+        var renderer = rope.Owner.GetComponent<RopeExtrudedRenderer>()!;
+        var middle = rope.ActiveParticleCount / 2;
+        var at = Particle(rope, middle).X;
+        // Frames that change the rope while nothing reads its tube: the last of them is what shows.
+        foreach (var radius in new[] { 0.1f, 0.2f, 0.3f })
+        {
+            solver.PrincipalRadii[rope.SolverIndices[middle]] = new Vector4(radius, radius, radius, 0f);
+            t.Step();
+        }
+        // Changes after the late pass wait for the next frame, even when the tube is first read before it.
+        solver.PrincipalRadii[rope.SolverIndices[middle]] = new Vector4(0.5f, 0.5f, 0.5f, 0f);
+        renderer.ThicknessScale = 3f;
+        rope.Transform.Position = new Vector3(0, 2, 0);
+
+        Assert.Equal(0.3f, RadiusNear(renderer.Mesh, at), 2);
+        Assert.Equal(0.05f, RadiusNear(renderer.Mesh, 0.5f), 2);
+        var (min, max) = renderer.Mesh.Bounds();
+        Assert.Equal(0.7f, min.Y, 2);
+        Assert.Equal(1.3f, max.Y, 2);
+        var version = renderer.Mesh.Version;
+        Assert.Equal(version, renderer.Mesh.Version);
+
+        t.Step();
+        Assert.NotEqual(version, renderer.Mesh.Version);
+        Assert.Equal(0.15f, RadiusNear(renderer.Mesh, 0.5f), 2);
+    }
+
+    [Theory]
+    [InlineData(new[] { 6, 6, 4, 4, 9, 6 }, false)]
+    [InlineData(new[] { 5, 5, 5 }, true)]
+    [InlineData(new[] { 7, 1, 7, 0, 7 }, false)]
+    public void A_rebuild_gives_the_mesh_a_fresh_build_gives_whatever_was_built_before(int[] particleCounts, bool changeSection)
+    {
+        var reused = new TubeMeshBuilder();
+        var mesh = new Mesh();
+        for (var round = 0; round < particleCounts.Length; round++)
+        {
+            var count = particleCounts[round];
+            var points = new Vector3[count];
+            var radii = new float[count];
+            for (var i = 0; i < count; i++)
+            {
+                points[i] = new Vector3(i * 0.4f, MathF.Sin(i + round), 0.1f * round);
+                radii[i] = 0.05f + 0.01f * i;
+            }
+            var section = changeSection && round % 2 == 1 ? RopeSection.Circle("Five", 5) : RopeSection.Default;
+            reused.Build(mesh, points, radii, section, 3);
+            var fresh = new Mesh();
+            new TubeMeshBuilder().Build(fresh, points, radii, section, 3);
+
+            Assert.Equal(fresh.VertexCount, mesh.VertexCount);
+            Assert.Equal(fresh.IndexCount, mesh.IndexCount);
+            Assert.Equal(fresh.Positions.AsSpan(0, fresh.VertexCount), mesh.Positions.AsSpan(0, mesh.VertexCount));
+            Assert.Equal(fresh.Normals.AsSpan(0, fresh.VertexCount), mesh.Normals.AsSpan(0, mesh.VertexCount));
+            Assert.Equal(fresh.Uvs.AsSpan(0, fresh.VertexCount), mesh.Uvs.AsSpan(0, mesh.VertexCount));
+            Assert.Equal(fresh.Indices.AsSpan(0, fresh.IndexCount), mesh.Indices.AsSpan(0, mesh.IndexCount));
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
