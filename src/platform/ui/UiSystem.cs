@@ -231,12 +231,21 @@ public sealed partial class UiSystem : WorldSystem
             {
                 continue;
             }
-            if (entry.RectTransform.ContainsScreenPointNoSync(point, entry.Rect))
+            if (NearScreenBounds(entry.RectTransform.Transform.LocalToWorld, entry.Rect, point)
+                && entry.RectTransform.ContainsScreenPointNoSync(point, entry.Rect))
             {
                 return i;
             }
         }
         return -1;
+    }
+
+    // A cheap first look before the exact test (which inverts the graphic's matrix): a point more than a pixel outside
+    // the rectangle's screen bounds cannot be inside it, whatever the rounding of either test.
+    private static bool NearScreenBounds(in Matrix4x4 toScreen, Rect rect, Vector2 point)
+    {
+        var bounds = RectTransform.ScreenBounds(toScreen, rect);
+        return point.X >= bounds.XMin - 1f && point.X <= bounds.XMax + 1f && point.Y >= bounds.YMin - 1f && point.Y <= bounds.YMax + 1f;
     }
 
     /// <summary>The nesting state carried down the walk: canvas-group values and the clip rectangle.</summary>
