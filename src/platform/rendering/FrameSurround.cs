@@ -5,25 +5,30 @@ using Ropewright.Platform.Physics;
 namespace Ropewright.Platform.Rendering;
 
 /// <summary>
-/// Continues a level's scenery past the main camera's designed frame (<see cref="Camera.FrameAspect"/>), so a
-/// window of any shape shows a world that goes on instead of its edge: every box below this object that reaches
-/// the frame's left, right or bottom edge is carried on outward by <see cref="Reach"/> metres in its own material,
-/// ground beside ground and water below water. The sky needs nothing: it is the camera's background.
+/// Continues a level's land past the main camera's designed frame (<see cref="Camera.FrameAspect"/>), so a window of
+/// any shape shows a world that goes on instead of its edge. Land is a box below this object that reaches down: to
+/// the frame's bottom edge, or as deep as the deepest box here (the scenery's floor). Land is carried on
+/// <see cref="Reach"/> metres below itself and beside the frame where it reaches the frame's left or right edge, in
+/// its own material: ground beside ground, water below water. Its layers (boxes below a land box, like the grass on
+/// a cliff, or beside one under the same parent, like a water's surface) go on beside the frame with it. Whatever
+/// stands on the land (a house, a post, a wall) stays as placed even at the frame's edge. The sky needs nothing: it is
+/// the camera's background.
 /// </summary>
 /// <remarks>
 /// Runs once, before the level's first frame is drawn. Only still, unrotated boxes (cube and rounded-box shapes on
-/// objects without a rigid body above them) are continued: the continuation is drawn only, casts no shadow and
-/// collides with nothing, so play inside the frame is the same at every window shape.
+/// objects without a rigid body above them) count: the continuation is drawn only, casts no shadow and collides with
+/// nothing, so play inside the frame is the same at every window shape.
 /// </remarks>
 public sealed class FrameSurround : Behaviour
 {
-    // A box this close to an edge counts as reaching it: levels are laid out by eye to the frame.
+    // A box this close to an edge or the floor counts as reaching it: levels are laid out by eye to the frame.
     private const float EdgeTolerance = 0.15f;
 
     /// <summary>Metres the scenery is carried on beyond the frame. Default: 120.</summary>
     public float Reach = 120f;
 
-    private readonly List<MeshRenderer> _boxes = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<FramedBox> _boxes = new();
 
     /// <summary>The continuations made, for tools and tests.</summary>
     public int Continued { get; private set; }
@@ -35,16 +40,31 @@ public sealed class FrameSurround : Behaviour
         {
             return;
         }
+        _renderers.Clear();
         _boxes.Clear();
-        Owner.GetComponentsInChildren(_boxes);
-        var inverse = Quaternion.Inverse(camera.Transform.Rotation);
-        foreach (var box in _boxes)
+        Owner.GetComponentsInChildren(_renderers);
+        var toView = Quaternion.Inverse(camera.Transform.Rotation);
+        var floor = float.PositiveInfinity;
+        foreach (var renderer in _renderers)
         {
-            if (IsStillBox(box))
+            if (IsStillBox(renderer) && Framed(renderer, camera, toView) is { } box)
             {
-                Continue(box, camera, inverse);
+                _boxes.Add(box);
+                floor = MathF.Min(floor, box.Min.Y);
             }
         }
+        foreach (var box in _boxes)
+        {
+            if (IsLand(box, floor))
+            {
+                ContinueLand(box);
+            }
+            else
+            {
+                ContinueLayer(box, floor);
+            }
+        }
+        _renderers.Clear();
         _boxes.Clear();
     }
 
@@ -58,48 +78,81 @@ public sealed class FrameSurround : Behaviour
         return MathF.Abs(rotation.W) > 0.9999f && renderer.GetComponentInParent<RigidBody>() is null;
     }
 
-    private void Continue(MeshRenderer box, Camera camera, Quaternion toView)
+    // The box and the frame at the depth of its face nearest the camera (where the frame is narrowest, so that is
+    // where a box must reach an edge); null for a box off the frame or behind the camera.
+    private static FramedBox? Framed(MeshRenderer renderer, Camera camera, Quaternion toView)
     {
-        var transform = box.Transform;
+        var transform = renderer.Transform;
         var centre = transform.Position;
         var half = Vector3.Abs(transform.LossyScale) * 0.5f;
-        // The face nearest the camera is where the frame is narrowest, so that is where a box must reach an edge.
         var depth = Vector3.Transform(centre - camera.Transform.Position, toView).Z - half.Z;
         if (depth <= camera.NearClip)
         {
-            return;
+            return null;
         }
-        // The frame at the box's depth, in world units around the camera's axis through that depth.
+        // The frame at that depth, in world units around the camera's axis through it.
         var axisPoint = camera.Transform.Position + Vector3.Transform(new Vector3(0f, 0f, depth), camera.Transform.Rotation);
         var (frameHalfWidth, frameHalfHeight) = camera.FrameHalfExtentsAt(depth);
-        var min = centre - half;
-        var max = centre + half;
-        var frameMin = new Vector2(axisPoint.X - frameHalfWidth, axisPoint.Y - frameHalfHeight);
-        var frameMax = new Vector2(axisPoint.X + frameHalfWidth, axisPoint.Y + frameHalfHeight);
-        var overlapsX = max.X > frameMin.X && min.X < frameMax.X;
-        var overlapsY = max.Y > frameMin.Y && min.Y < frameMax.Y;
-        if (!overlapsX || !overlapsY)
+        var box = new FramedBox(renderer, centre - half, centre + half,
+            new Vector2(axisPoint.X - frameHalfWidth, axisPoint.Y - frameHalfHeight),
+            new Vector2(axisPoint.X + frameHalfWidth, axisPoint.Y + frameHalfHeight));
+        var overlapsX = box.Max.X > box.FrameMin.X && box.Min.X < box.FrameMax.X;
+        var overlapsY = box.Max.Y > box.FrameMin.Y && box.Min.Y < box.FrameMax.Y;
+        return overlapsX && overlapsY ? box : null;
+    }
+
+    // Land goes down out of the picture: to the frame's bottom, or where the frame shows more than the scenery
+    // holds, as deep as its deepest box.
+    private static bool IsLand(FramedBox box, float floor) =>
+        box.Min.Y <= MathF.Max(box.FrameMin.Y, floor) + EdgeTolerance;
+
+    // A layer goes on beside the frame where it reaches an edge and its land goes on there too: grass longer than
+    // its cliff does not float on by itself.
+    private void ContinueLayer(FramedBox box, float floor)
+    {
+        var (left, right) = (false, false);
+        var transform = box.Renderer.Transform;
+        foreach (var other in _boxes)
         {
-            return;
+            if (other.Renderer == box.Renderer || !IsLand(other, floor))
+            {
+                continue;
+            }
+            var land = other.Renderer.Transform;
+            // Beside it under the same parent, but not merely beside it in the scenery itself.
+            var group = land.Parent is { } parent && parent != Owner.Transform ? parent : land;
+            if (transform.IsChildOf(group))
+            {
+                left |= ReachesLeft(other);
+                right |= ReachesRight(other);
+            }
         }
-        var left = min.X <= frameMin.X + EdgeTolerance;
-        var right = max.X >= frameMax.X - EdgeTolerance;
-        var down = min.Y <= frameMin.Y + EdgeTolerance;
-        // Side pieces reach down too where the box does, so the lower corners are filled.
-        var sideBottom = down ? min.Y - Reach : min.Y;
-        if (left)
+        ContinueSideways(box, box.Min.Y, left, right);
+    }
+
+    private void ContinueLand(FramedBox box)
+    {
+        // Side pieces reach down too, so the lower corners are filled.
+        ContinueSideways(box, box.Min.Y - Reach, left: true, right: true);
+        Add(box.Renderer, new Vector3(box.Min.X, box.Min.Y - Reach, box.Min.Z), new Vector3(box.Max.X, box.Min.Y, box.Max.Z));
+    }
+
+    private void ContinueSideways(FramedBox box, float bottom, bool left, bool right)
+    {
+        var (min, max) = (box.Min, box.Max);
+        if (left && ReachesLeft(box))
         {
-            Add(box, new Vector3(min.X - Reach, sideBottom, min.Z), new Vector3(min.X, max.Y, max.Z));
+            Add(box.Renderer, new Vector3(min.X - Reach, bottom, min.Z), new Vector3(min.X, max.Y, max.Z));
         }
-        if (right)
+        if (right && ReachesRight(box))
         {
-            Add(box, new Vector3(max.X, sideBottom, min.Z), new Vector3(max.X + Reach, max.Y, max.Z));
-        }
-        if (down)
-        {
-            Add(box, new Vector3(min.X, min.Y - Reach, min.Z), new Vector3(max.X, min.Y, max.Z));
+            Add(box.Renderer, new Vector3(max.X, bottom, min.Z), new Vector3(max.X + Reach, max.Y, max.Z));
         }
     }
+
+    private static bool ReachesLeft(FramedBox box) => box.Min.X <= box.FrameMin.X + EdgeTolerance;
+
+    private static bool ReachesRight(FramedBox box) => box.Max.X >= box.FrameMax.X - EdgeTolerance;
 
     private void Add(MeshRenderer source, Vector3 min, Vector3 max)
     {
@@ -116,4 +169,6 @@ public sealed class FrameSurround : Behaviour
         renderer.ReceiveShadows = source.ReceiveShadows;
         Continued++;
     }
+
+    private readonly record struct FramedBox(MeshRenderer Renderer, Vector3 Min, Vector3 Max, Vector2 FrameMin, Vector2 FrameMax);
 }
