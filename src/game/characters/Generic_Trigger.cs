@@ -8,8 +8,9 @@ namespace Ropewright.Game.Characters;
 /// <see cref="AnimalTrigger"/>.
 /// </summary>
 /// <remarks>
-/// Stay time is counted per physics step and per tagged collider inside, so two inside count twice as fast; leaving
-/// before the stay event resets it. The enter event fires on every entry until the volume is turned off.
+/// Stay time is counted per physics step (not per frame) and per tagged collider inside: a character, whose only
+/// tagged collider is its capsule, counts once, and two characters inside count twice as fast. Leaving before the
+/// stay event resets it. The enter event fires on every entry until the volume is turned off.
 /// </remarks>
 public sealed class Generic_Trigger : Behaviour, ITriggerHandler
 {

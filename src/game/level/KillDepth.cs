@@ -75,7 +75,8 @@ public sealed class KillDepth : Behaviour
         }
         for (var i = 0; i < _breakables.Count; i++)
         {
-            if (!_breakables[i].Exists())
+            // Fragments made ahead wait far below the level until the break: only a broken body's are in play.
+            if (!_breakables[i].Exists() || !_breakables[i].IsInitialised)
             {
                 continue;
             }
@@ -117,6 +118,8 @@ public sealed class KillDepth : Behaviour
                 roots[i].GetComponentsInChildren(colliders);
             }
         }
+        // Fragments already made are looked at through their body (above), once it has broken.
+        _bodies.RemoveAll(IsFragment);
         foreach (var collider in colliders)
         {
             if (collider.IsTrigger || !collider.IsActiveAndEnabled || collider.AttachedRigidBody is not null)
@@ -130,6 +133,22 @@ public sealed class KillDepth : Behaviour
         ResolvedDepth = !DeriveFromScene ? Depth
             : float.IsFinite(lowest) ? lowest - Margin
             : float.NegativeInfinity;
+    }
+
+    private bool IsFragment(RigidBody body)
+    {
+        foreach (var breakable in _breakables)
+        {
+            var fragments = breakable.Fragments;
+            for (var f = 0; f < fragments.Count; f++)
+            {
+                if (fragments[f] == body)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     private static void TakeOut(RigidBody body)

@@ -9,12 +9,13 @@ public sealed partial class LevelPlayer
 {
     private readonly List<RigidBody> _bodies = new();
     private readonly List<RopeSolver> _solvers = new();
+    private readonly List<CharacterState> _characters = new();
     private bool _collected;
 
     /// <summary>
     /// Looks at the simulation as it stands: bodies and rope particles that are not finite, bodies faster than
     /// <see cref="Physics.MaxSpeed"/>, things still simulated below the level's kill depth, what the physics layer had to
-    /// contain so far, and where the character is. Allocates nothing after the first call.
+    /// contain so far, and where each character is. Allocates nothing after the first call.
     /// </summary>
     public PlayCheck Check()
     {
@@ -31,8 +32,7 @@ public sealed partial class LevelPlayer
         var depth = Level.Exists() && Level.GetComponent<KillDepth>() is { } floor ? floor.ResolvedDepth : float.NegativeInfinity;
         int nonFinite = 0, fast = 0, below = 0;
         var topSpeed = 0f;
-        Vector3? character = null;
-        var grounded = false;
+        _characters.Clear();
         foreach (var body in _bodies)
         {
             if (!body.Exists() || !body.IsActiveAndEnabled)
@@ -58,8 +58,8 @@ public sealed partial class LevelPlayer
             }
             if (body.Owner.CompareTag("Player"))
             {
-                character = position;
-                grounded = body.GetComponent<Generic_PlayerCollisionDetection>() is { isGrounded: true };
+                _characters.Add(new CharacterState(body, position,
+                    body.GetComponent<Generic_PlayerCollisionDetection>() is { isGrounded: true }));
             }
         }
         foreach (var solver in _solvers)
@@ -88,6 +88,6 @@ public sealed partial class LevelPlayer
                 }
             }
         }
-        return new PlayCheck(nonFinite, fast, below, topSpeed, character, grounded, Physics.Health);
+        return new PlayCheck(nonFinite, fast, below, topSpeed, _characters, Physics.Health);
     }
 }

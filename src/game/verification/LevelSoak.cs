@@ -141,26 +141,33 @@ public static class LevelSoak
         }
         var end = player.Check();
         result.CharacterStill = result.StoodWithin(Time.Now - StillSeconds, StillDistance);
-        result.CharacterGrounded = end.CharacterGrounded;
-        var ranged = result.Ranged(Time.Now - StillSeconds);
-        result.Character = DescribeCharacter() + string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $", within {ranged.X:0.00} × {ranged.Y:0.00} m over the last {StillSeconds:0} s");
+        result.CharacterGrounded = end.Characters.Count > 0;
+        foreach (var character in end.Characters)
+        {
+            result.CharacterGrounded &= character.Grounded;
+        }
+        result.Character = DescribeCharacters(end.Characters, result);
         result.Outcomes = player.OutcomeCount;
         result.Won = player.Outcome == LevelOutcome.Won;
         result.GaveUp = player.Level.Exists() && player.Level.GetComponent<GiveUpWhenStuck>() is { GaveUp: true };
     }
 
-    private static string DescribeCharacter()
+    private static string DescribeCharacters(IReadOnlyList<CharacterState> characters, SoakPlay result)
     {
-        var brain = referenceManager.rm.Exists() ? referenceManager.rm.playerBrain : null;
-        if (!brain.Exists() || brain.GetComponent<Platform.Physics.RigidBody>() is not { } body)
+        if (characters.Count == 0)
         {
             return "no character";
         }
-        var p = body.Transform.Position;
-        var grounded = brain.GetComponent<Characters.Generic_PlayerCollisionDetection>() is { isGrounded: true };
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"the character {brain.MyState} at ({p.X:0.00}, {p.Y:0.00}) at {body.Velocity.Length():0.00} m/s, {(grounded ? "on the ground" : "not on the ground")}");
+        var text = new System.Text.StringBuilder();
+        foreach (var (body, p, grounded) in characters)
+        {
+            var state = body.GetComponent<Characters.Generic_PlayerBrain>() is { } brain ? brain.MyState.ToString() : "without a brain";
+            var ranged = result.Ranged(body, Time.Now - StillSeconds);
+            text.Append(text.Length > 0 ? "; " : "").Append(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{body.Owner.Name} {state} at ({p.X:0.00}, {p.Y:0.00}) at {body.Velocity.Length():0.00} m/s, "
+                + $"{(grounded ? "on the ground" : "not on the ground")}, within {ranged.X:0.00} × {ranged.Y:0.00} m over the last {StillSeconds:0} s"));
+        }
+        return text.ToString();
     }
 
     private static void Draw(LevelPlayer player, SoakGestures gestures)
@@ -198,10 +205,7 @@ public static class LevelSoak
         result.BelowKillDepth |= check.BelowKillDepth > 0 && result.SeenBelowKillDepth;
         result.SeenBelowKillDepth = check.BelowKillDepth > 0;
         result.TopSpeed = MathF.Max(result.TopSpeed, MathF.Max(check.TopSpeed, check.Contained.TopSpeed));
-        if (check.Character is { } at)
-        {
-            result.Track(Time.Now, at);
-        }
+        result.Track(Time.Now, check.Characters);
     }
 
     // The same three numbers give the same generator in every run and on every machine.

@@ -148,4 +148,35 @@ public sealed class TriggerTests
         Assert.Equal(1, entries);
         Assert.False(trigger.GetComponent<BoxCollider>()!.Enabled);
     }
+
+    // The real character at the game's frame rate (three frames to two physics steps): a "Stuck" volume of 4 s must
+    // mean 4 s of one character in it, however many frames, steps or parts the character has.
+    [Theory]
+    [InlineData(false)] // standing in it: fires on the first step past 4 s
+    [InlineData(true)]  // walking through 6 m of it at 2 m/s, 3 s inside: never fires
+    public void One_character_counts_once_standing_in_a_volume_fires_after_its_stay_and_walking_through_does_not(bool walking)
+    {
+        using var stage = Stage.Load();
+        stage.T.FrameDelta = 1f / 60f;
+        var trigger = Volume(stayEvent: true);
+        trigger.StayDuration = 4f;
+        trigger.Transform.Position = new Vector3(3f, 1f, 0f);
+        trigger.GetComponent<BoxCollider>()!.Size = new Vector3(6f, 2f, 2f);
+        var firedAt = double.NaN;
+        trigger.OnPlayerStay.AddListener(() => firedAt = Time.Now);
+        var character = Stage.SpawnCharacter(new Vector3(walking ? -1f : 3f, 0f, 0f));
+        var start = Time.Now;
+        stage.T.Step(3);
+
+        if (!walking)
+        {
+            stage.T.StepSeconds(5f);
+            Assert.InRange(firedAt - start, 4.0, 4.1);
+            return;
+        }
+        character.Move_PlayerRight();
+        Assert.True(stage.T.StepUntil(() => character.Transform.Position.X > 6.5f, 5f), $"the character stopped at {character.Transform.Position}");
+        Assert.True(double.IsNaN(firedAt), $"fired {firedAt - start:F2} s after the character set off");
+        Assert.Equal(0f, trigger.timeSinceStay);
+    }
 }

@@ -60,6 +60,67 @@ public sealed class FrozenAxisContactTests
         }
     }
 
+    /// <summary>
+    /// A kinematic capsule that overlaps a crate held to the plane and moves out of the plane through it (a character
+    /// taken into its house past a crate in front of the door): once the overlap is shallower across the plane than
+    /// within it the contact's normal lies along z, which the crate cannot answer.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kinematic_body_leaving_the_plane_through_a_crate_held_to_it_does_not_fling_the_crate(bool cleaned)
+    {
+        using var t = TestWorld.Start();
+        if (!cleaned)
+        {
+            t.World.GetSystem<PhysicsWorld>().Jitter.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+        }
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -2.3f, 1f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(8f, 4.6f, 3.2f);
+        var topSpeed = 0f;
+        var farthest = 0f;
+        // Walked in from 0.1 to 0.5 m into the crate's side, on into it and out of the plane, as a character walks
+        // along its path to the door.
+        foreach (var x in (float[])[0.3f, 0.4f, 0.5f, 0.6f, 0.7f])
+        {
+            var crate = new SceneObject("Crate");
+            crate.Transform.Position = new Vector3(0f, 0.4f, 0f);
+            crate.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.8f, 0.8f);
+            var crateBody = crate.AddComponent<RigidBody>();
+            crateBody.Mass = 4f;
+            crateBody.Constraints = RigidBodyConstraints.FreezePositionZ | RigidBodyConstraints.FreezeRotationX
+                | RigidBodyConstraints.FreezeRotationY;
+            var walker = Walker(new Vector3(-x - 0.3f, 0.02f, 0f));
+            walker.IsKinematic = true;
+            t.Step(10);
+            for (var step = 1; step <= 40; step++)
+            {
+                walker.Transform.Position = new Vector3(-x - 0.3f + 0.06f * step, 0.02f, 0.03f * step);
+                t.Step();
+                topSpeed = MathF.Max(topSpeed, crateBody.Velocity.Length());
+                farthest = MathF.Max(farthest, crate.Transform.Position.Length());
+            }
+            EngineObject.Destroy(walker.Owner);
+            EngineObject.Destroy(crate);
+            t.Step();
+        }
+
+        var health = Platform.Physics.Physics.Health;
+        if (cleaned)
+        {
+            Assert.True(topSpeed < 3f, $"the crate was pushed at {topSpeed} m/s");
+            Assert.True(farthest < 1.5f, $"the crate went {farthest} m from where it stood");
+            Assert.Equal(0, health.SpeedClamps);
+            Assert.Equal(0, health.NonFiniteResets);
+        }
+        else
+        {
+            Assert.True(health.SpeedClamps > 0 || health.NonFiniteResets > 0,
+                $"without the cleaning the crate was pushed at {health.TopSpeed} m/s at most, so the cleaned case proves nothing");
+        }
+    }
+
     private static RigidBody Walker(Vector3 position)
     {
         var obj = new SceneObject("Walker");
