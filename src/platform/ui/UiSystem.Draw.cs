@@ -6,11 +6,25 @@ namespace Ropewright.Platform.UI;
 
 public sealed partial class UiSystem
 {
+    private readonly List<DrawnCanvas> _drawnCanvases = new();
+    private readonly List<Graphic> _drawnGraphics = new();
+    private readonly List<DrawnLook> _drawnLooks = new();
     private void BuildDrawList()
     {
         var list = DrawList;
-        list.Clear();
         list.Frame = World.Clock.FrameCount;
+        for (var e = 0; e < _entries.Count; e++)
+        {
+            var entry = _entries[e];
+            entry.Graphic.RebuildIfNeeded(this, entry.Rect);
+        }
+        // A list is a function of its canvases and, per graphic, of what is read below: when none of that moved since
+        // the last build (a HUD at rest), the list already holds this frame's picture.
+        if (!NoteDrawnState())
+        {
+            return;
+        }
+        list.Clear();
         for (var c = 0; c < _roots.Count; c++)
         {
             var itemStart = list.ItemList.Count;
@@ -21,6 +35,37 @@ public sealed partial class UiSystem
             var canvas = _roots[c];
             list.CanvasList.Add(new UiCanvasBatch(canvas, canvas.SortOrder, canvas.ScaleFactor, itemStart, list.ItemList.Count - itemStart));
         }
+    }
+
+    // Records what the draw list is built from; true when it differs from what the list was last built from.
+    private bool NoteDrawnState()
+    {
+        var changed = _drawnCanvases.Count != _roots.Count || _drawnGraphics.Count != _entries.Count;
+        CollectionsMarshal.SetCount(_drawnCanvases, _roots.Count);
+        CollectionsMarshal.SetCount(_drawnGraphics, _entries.Count);
+        CollectionsMarshal.SetCount(_drawnLooks, _entries.Count);
+        var canvases = CollectionsMarshal.AsSpan(_drawnCanvases);
+        for (var c = 0; c < _roots.Count; c++)
+        {
+            var canvas = _roots[c];
+            var drawn = new DrawnCanvas(canvas, canvas.SortOrder, canvas.ScaleFactor, _canvasEntryStarts[c + 1]);
+            changed |= !canvases[c].Equals(drawn);
+            canvases[c] = drawn;
+        }
+        var graphics = CollectionsMarshal.AsSpan(_drawnGraphics);
+        var looks = CollectionsMarshal.AsSpan(_drawnLooks);
+        for (var e = 0; e < _entries.Count; e++)
+        {
+            var entry = _entries[e];
+            var graphic = entry.Graphic;
+            var look = new DrawnLook(graphic.Transform.LocalToWorld, entry.Rect, entry.State.Clip, graphic.Tint, entry.State.Alpha,
+                graphic.MeshVersion, graphic.Vertices.Edits, (int)graphic.DrawSprite, entry.State.Clipped ? 1 : 0);
+            changed |= graphics[e] != graphic || !MemoryMarshal.AsBytes(new ReadOnlySpan<DrawnLook>(in look))
+                .SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<DrawnLook>(in looks[e])));
+            graphics[e] = graphic;
+            looks[e] = look;
+        }
+        return changed;
     }
 
     /// <summary>Appends <paramref name="count"/> slots to <paramref name="list"/>; returns where they start.</summary>
@@ -39,7 +84,6 @@ public sealed partial class UiSystem
     private void AddItem(UiDrawList list, in Entry entry)
     {
         var graphic = entry.Graphic;
-        graphic.RebuildIfNeeded(this, entry.Rect);
         var tint = graphic.Tint;
         var alpha = tint.A * entry.State.Alpha;
         var source = graphic.Vertices;
@@ -113,4 +157,11 @@ public sealed partial class UiSystem
             entry.State.Clip,
             graphic));
     }
+
+    /// <summary>A canvas of the last built list: its order, scale and where its graphics end.</summary>
+    private readonly record struct DrawnCanvas(Canvas Canvas, int SortOrder, float ScaleFactor, int EntryEnd);
+
+    /// <summary>What a graphic's draw item was made from, compared bit for bit (plain values, no padding).</summary>
+    private readonly record struct DrawnLook(Matrix4x4 ToScreen, Rect Rect, Rect Clip, Color Tint, float Alpha, int MeshVersion,
+        int VertexEdits, int Sprite, int Clipped);
 }

@@ -153,25 +153,43 @@ public sealed partial class UiSystem : WorldSystem
         var components = obj.ComponentList;
         RectTransform? rectTransform = null;
         var masked = false;
+        var drawables = false;
+        // Exact type tests first (the sealed kinds), so most components cost a compare; only the rest are asked
+        // whether they are graphics.
         for (var i = 0; i < components.Count; i++)
         {
-            switch (components[i])
+            var component = components[i];
+            switch (component)
             {
-                case RectTransform rt when !rt.IsDestroyed && rectTransform is null:
-                    rectTransform = rt;
+                case Transform:
                     break;
-                case CanvasGroup { Enabled: true, IsDestroyed: false } group:
-                    state = group.IgnoreParentGroups
-                        ? state with { Alpha = group.Alpha, Interactable = group.Interactable, Blocks = group.BlocksRaycasts }
-                        : state with
-                        {
-                            Alpha = state.Alpha * group.Alpha,
-                            Interactable = state.Interactable && group.Interactable,
-                            Blocks = state.Blocks && group.BlocksRaycasts,
-                        };
+                case RectTransform rt:
+                    if (!rt.IsDestroyed && rectTransform is null)
+                    {
+                        rectTransform = rt;
+                    }
                     break;
-                case RectMask { Enabled: true, IsDestroyed: false }:
-                    masked = true;
+                case CanvasGroup group:
+                    if (group.Enabled && !group.IsDestroyed)
+                    {
+                        state = group.IgnoreParentGroups
+                            ? state with { Alpha = group.Alpha, Interactable = group.Interactable, Blocks = group.BlocksRaycasts }
+                            : state with
+                            {
+                                Alpha = state.Alpha * group.Alpha,
+                                Interactable = state.Interactable && group.Interactable,
+                                Blocks = state.Blocks && group.BlocksRaycasts,
+                            };
+                    }
+                    break;
+                case RectMask mask:
+                    masked |= mask.Enabled && !mask.IsDestroyed;
+                    break;
+                case Button:
+                    drawables = true;
+                    break;
+                default:
+                    drawables |= component is Graphic;
                     break;
             }
         }
@@ -195,19 +213,19 @@ public sealed partial class UiSystem : WorldSystem
             state = state with { Clipped = true, Clip = state.Clipped ? Rect.Intersect(state.Clip, bounds) : bounds };
         }
 
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; drawables && i < components.Count; i++)
         {
             switch (components[i])
             {
-                case Graphic { Enabled: true, IsDestroyed: false } graphic when rectTransform is not null:
-                    _entries.Add(new Entry(graphic, rectTransform, rect, canvasIndex, state));
-                    break;
                 case Button { IsDestroyed: false } button:
                     button.GroupInteractable = state.Interactable;
                     if (button.Enabled)
                     {
                         _buttons.Add(button);
                     }
+                    break;
+                case Graphic { Enabled: true, IsDestroyed: false } graphic when rectTransform is not null:
+                    _entries.Add(new Entry(graphic, rectTransform, rect, canvasIndex, state));
                     break;
             }
         }
@@ -231,12 +249,21 @@ public sealed partial class UiSystem : WorldSystem
             {
                 continue;
             }
-            if (entry.RectTransform.ContainsScreenPointNoSync(point, entry.Rect))
+            if (NearScreenBounds(entry.RectTransform.Transform.LocalToWorld, entry.Rect, point)
+                && entry.RectTransform.ContainsScreenPointNoSync(point, entry.Rect))
             {
                 return i;
             }
         }
         return -1;
+    }
+
+    // A cheap first look before the exact test (which inverts the graphic's matrix): a point more than a pixel outside
+    // the rectangle's screen bounds cannot be inside it, whatever the rounding of either test.
+    private static bool NearScreenBounds(in Matrix4x4 toScreen, Rect rect, Vector2 point)
+    {
+        var bounds = RectTransform.ScreenBounds(toScreen, rect);
+        return point.X >= bounds.XMin - 1f && point.X <= bounds.XMax + 1f && point.Y >= bounds.YMin - 1f && point.Y <= bounds.YMax + 1f;
     }
 
     /// <summary>The nesting state carried down the walk: canvas-group values and the clip rectangle.</summary>

@@ -31,7 +31,11 @@ public sealed class UiVertexList
     {
         CheckIndex(index);
         _items[index] = vertex;
+        Edits++;
     }
+
+    /// <summary>Counts <see cref="Set"/> calls, so a vertex rewritten outside a rebuild still reaches the draw list.</summary>
+    internal int Edits { get; private set; }
 
     internal ReadOnlySpan<UiVertex> AsSpan() => _items.AsSpan(0, Count);
 

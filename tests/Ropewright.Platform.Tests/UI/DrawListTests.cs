@@ -87,4 +87,61 @@ public sealed class DrawListTests
         Assert.Equal(clip, items.Single(i => i.Source == view).Clip);
         Assert.False(items.Single(i => i.Source == outside).Clipped);
     }
+
+    [Theory]
+    [InlineData("move")]
+    [InlineData("rotate")]
+    [InlineData("colour")]
+    [InlineData("tint")]
+    [InlineData("group alpha")]
+    [InlineData("vertex edit")]
+    [InlineData("hide")]
+    [InlineData("sort order")]
+    [InlineData("sprite")]
+    [InlineData("text")]
+    [InlineData("mask")]
+    [InlineData("screen size")]
+    public void A_list_at_rest_stays_as_it_was_and_each_kind_of_change_reaches_it(string change)
+    {
+        using var t = TestWorld.Start();
+        var hud = Canvas("Hud", sortOrder: 1);
+        var back = Canvas("Back", sortOrder: 0);
+        var panel = Widget<Image>(hud, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
+        var group = panel.Owner.AddComponent<CanvasGroup>();
+        var label = Widget<Text>(panel, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f));
+        label.Content = "OK";
+        var backdrop = Widget<Image>(back, "Backdrop", new Vector2(0.25f, 0.25f), Vector2.Zero, new Vector2(100f, 100f));
+        t.Step();
+        t.Step();
+        var atRest = Picture(Ui(t).DrawList);
+        t.Step();
+        Assert.Equal(atRest, Picture(Ui(t).DrawList));
+
+        switch (change)
+        {
+            case "move": panel.Transform.LocalPosition += new Vector3(5f, 0f, 0f); break;
+            case "rotate": backdrop.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f); break;
+            case "colour": backdrop.Color = new Color(1f, 0f, 0f, 1f); break;
+            case "tint": backdrop.Tint = new Color(0.5f, 0.5f, 0.5f, 1f); break;
+            case "group alpha": group.Alpha = 0.4f; break;
+            case "vertex edit":
+                var vertices = label.GetVertices();
+                var first = vertices.Get(0);
+                vertices.Set(0, new UiVertex(first.Position + new Vector2(0f, 3f), first.Color, first.Uv));
+                break;
+            case "hide": label.Owner.SetActive(false); break;
+            case "sort order": back.SortOrder = 2; break;
+            case "sprite": backdrop.Sprite = UiSprite.Circle; break;
+            case "text": label.Content = "Changed"; break;
+            case "mask": panel.Owner.AddComponent<RectMask>(); break;
+            case "screen size": Resize(t, 800, 600); break;
+        }
+        t.Step();
+        Assert.NotEqual(atRest, Picture(Ui(t).DrawList));
+    }
+
+    // Everything a host reads from a draw list, as one comparable text.
+    private static string Picture(UiDrawList list) => string.Join("\n",
+        string.Join(";", list.Canvases.ToArray()), string.Join(";", list.Items.ToArray()), string.Join(";", list.Vertices.ToArray().Select(v => $"{v.Position} {v.Color} {v.Uv}")),
+        string.Join(";", list.Indices.ToArray()), string.Join(";", list.Glyphs.ToArray()), string.Join(";", list.Runs.ToArray()));
 }

@@ -130,6 +130,25 @@ public sealed class PointerTests
         Assert.Same(label, ui.Raycast(centre));
     }
 
+    [Theory]
+    [InlineData(1.3f, 0f, true)]    // in a corner of the turned square, outside the square it was
+    [InlineData(0f, -1.38f, true)]
+    [InlineData(0.9f, 0.9f, false)] // in a corner of the square it was, outside the turned one
+    [InlineData(1.45f, 0f, false)]  // just beyond the turned corner
+    public void A_turned_graphic_is_hit_inside_its_turned_shape_and_only_there(float x, float y, bool hit)
+    {
+        using var t = TestWorld.Start();
+        var canvas = Canvas();
+        var square = Widget<Image>(canvas, "Square", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
+        square.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        var half = 100f * canvas.ScaleFactor;
+        var centre = new Vector2(270f, 480f);
+
+        var found = Ui(t).Raycast(centre + new Vector2(x, y) * half);
+
+        Assert.Equal(hit ? square : null, found);
+    }
+
     [Fact]
     public void Presses_reach_the_button_above_a_hit_child_graphic_and_masks_cut_hits()
     {
