@@ -9,7 +9,8 @@ namespace Ropewright.Desktop.Tests.Window;
 
 /// <summary>
 /// Level 1 in windows of other shapes than the portrait it is laid out for: its whole frame shows (pegs, character,
-/// house), the scenery goes on to every corner of the window, and the interface stays inside it.
+/// house), the scenery goes on to every corner of the window, the house at the frame's edge does not, and the
+/// interface stays inside it.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowShapeTests
@@ -62,6 +63,13 @@ public sealed class WindowShapeTests
         {
             Assert.True(IsSky(shot.At(x, y)), $"the top corner ({x}, {y}) should show sky, not {shot.At(x, y)}");
         }
+        // What stands on the ground at the frame's edge stays as placed: beside the house is sky where the window
+        // shows more than the frame.
+        var beside = layout.BesideHouse;
+        if (beside.X >= 4 && beside.X < width - 4 && beside.Y >= 4 && beside.Y < height - 4)
+        {
+            AssertLooks(shot, beside, "sky beside the house", IsSky);
+        }
         var sky = shot.At(3, 3);
         foreach (var (x, y) in new[] { (3, height - 4), (width - 4, height - 4) })
         {
@@ -76,7 +84,7 @@ public sealed class WindowShapeTests
         }
     }
 
-    private sealed record LevelLayout(Dictionary<string, Vector2> Parts, Dictionary<string, Rect> Widgets);
+    private sealed record LevelLayout(Dictionary<string, Vector2> Parts, Dictionary<string, Rect> Widgets, Vector2 BesideHouse);
 
     // Where the parts land at this window shape, worked out headless through the same camera and canvas.
     private static LevelLayout Layout(int width, int height)
@@ -105,7 +113,8 @@ public sealed class WindowShapeTests
             var rect = Find(path).GetComponent<RectTransform>()!.ScreenRect;
             widgets[path] = new Rect(rect.X, height - rect.Y - rect.Height, rect.Width, rect.Height);
         }
-        return new LevelLayout(parts, widgets);
+        // Two metres right of the house's right wall, at its middle height.
+        return new LevelLayout(parts, widgets, Pixel("Scenery/House/Walls/Right", new Vector3(2f, 0f, 0f)));
     }
 
     private static SceneObject Find(string path)
