@@ -193,7 +193,9 @@ internal sealed partial class BodyHost
     public void PushPose()
     {
         var rotation = Transform.Rotation;
-        Native.Position = Transform.Position + Vector3.Transform(LocalOffset, rotation);
+        // Jitter's position and orientation setters each refresh the body's inertia, contact cache and broad-phase
+        // bounds; the position goes in raw so that only the orientation's setter does it, once, for the whole pose.
+        Native.Data.Position = Transform.Position + Vector3.Transform(LocalOffset, rotation);
         Native.Orientation = Quaternion.Normalize(rotation * LocalRotation);
         MarkSynced();
     }

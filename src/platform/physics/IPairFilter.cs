@@ -16,4 +16,14 @@ internal interface IPairFilter
 {
     /// <summary>False keeps the two shapes from colliding in this step.</summary>
     bool Allows(RigidBodyShape a, RigidBodyShape b);
+
+    /// <summary>
+    /// True only for a pair that can never collide while both shapes exist, whatever else changes (two particles of
+    /// one rope next to each other, say): the broad phase then keeps it off its list of candidates altogether, so it is
+    /// not walked and asked about again at every step. Default: false.
+    /// </summary>
+    /// <remarks>Called when two shapes' bounds first overlap and for every candidate at every step; the answer for a
+    /// pair must not change, since a pair turned down here is not offered again until one of its shapes moves away and
+    /// back.</remarks>
+    bool NeverCollide(RigidBodyShape a, RigidBodyShape b) => false;
 }

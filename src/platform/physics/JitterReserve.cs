@@ -117,6 +117,23 @@ internal sealed class JitterReserve
     }
 
     /// <summary>
+    /// Sets the broad phase's candidate rule anew, which makes Jitter find every candidate pair again (in a table of
+    /// its own default size), and sizes that table back to the scene.
+    /// </summary>
+    public void FindPairsAgain(Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> rule)
+    {
+        _world.DynamicTree.Filter = rule;
+        try
+        {
+            SizePairTable(_world.RigidBodies.Count);
+        }
+        catch (Exception ex) when (ex is MissingMemberException or InvalidCastException or TargetInvocationException)
+        {
+            // The table stays at Jitter's size: slower to walk, nothing else.
+        }
+    }
+
+    /// <summary>
     /// Islands trade bodies as they merge and split: a merge keeps the set of the island with more bodies, whose room
     /// may fall short of the two together, and a split fills a spare island from the pool. With room for every moving
     /// body (up to <see cref="MaxIslandRoom"/>) in every island, and a spare for every body, neither grows in play.

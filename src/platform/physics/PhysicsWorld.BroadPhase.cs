@@ -7,6 +7,37 @@ namespace Ropewright.Platform.Physics;
 internal sealed partial class PhysicsWorld
 {
     /// <summary>
+    /// The broad phase's candidate rule: Jitter's own (no two shapes of one body), and no pair a layer says can never
+    /// collide (<see cref="IPairFilter.NeverCollide"/>).
+    /// </summary>
+    /// <remarks>
+    /// The tree asks when two bounds first overlap, and again for every candidate at every step before the rules of
+    /// <see cref="BroadPhase"/> are asked. A rope's neighbouring particles overlap for as long as the rope exists, and
+    /// without this they were a third to a half of the candidates of a level, each walked, tested and turned down at
+    /// every step.
+    /// </remarks>
+    private bool MayCollide(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        {
+            return true;
+        }
+        if (a.RigidBody == b.RigidBody)
+        {
+            return false;
+        }
+        var filters = _pairFilters;
+        for (var i = 0; i < filters.Count; i++)
+        {
+            if (filters[i].NeverCollide(a, b))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
     /// The broad-phase rules: triggers push nothing (their overlaps are found separately), the layer matrix, then
     /// every registered <see cref="IPairFilter"/> in order. A pair they accept that is a sphere sunk deep into a
     /// capsule gets its contact here (<see cref="SphereContacts"/>).

@@ -68,6 +68,7 @@ internal sealed partial class PhysicsWorld : WorldSystem
             AllowDeactivation = true,
             SolveMode = Solve,
         };
+        Jitter.DynamicTree.Filter = MayCollide;
         Jitter.BroadPhaseFilter = new BroadPhase(this);
         Jitter.NarrowPhaseFilter = new FrozenAxisNormals(Jitter.NarrowPhaseFilter);
         Jitter.PostSubStep += GuardAfterSubstep;
@@ -123,7 +124,15 @@ internal sealed partial class PhysicsWorld : WorldSystem
     internal void CountTrigger(int change) => _triggers += change;
 
     /// <summary>Removes a filter added with <see cref="AddPairFilter"/>.</summary>
-    internal void RemovePairFilter(IPairFilter filter) => _pairFilters.Remove(filter);
+    /// <remarks>Pairs the filter kept off the broad phase's candidates are offered again: the candidates are found
+    /// anew (which takes memory; filters are removed when a world is taken apart, not in play).</remarks>
+    internal void RemovePairFilter(IPairFilter filter)
+    {
+        if (_pairFilters.Remove(filter))
+        {
+            _reserve.FindPairsAgain(MayCollide);
+        }
+    }
 
     /// <summary>The collider a Jitter shape belongs to, or null for shapes of other layers (rope particles).</summary>
     internal static Collider? ColliderOf(RigidBodyShape shape) => (shape.RigidBody?.Tag as BodyHost)?.Find(shape);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Dynamics;
@@ -109,7 +110,7 @@ internal sealed class RopeLimit : Constraint<RopeLimit.LimitData>
 
     private static void Prepare(ref SmallConstraintData constraint, in TimeStep step)
     {
-        ref var data = ref System.Runtime.CompilerServices.Unsafe.As<SmallConstraintData, LimitData>(ref constraint);
+        ref var data = ref Unsafe.As<SmallConstraintData, LimitData>(ref constraint);
         ref var body1 = ref data.Body1.Data;
         ref var body2 = ref data.Body2.Data;
         JVector r1, r2, p1, p2;
@@ -188,7 +189,7 @@ internal sealed class RopeLimit : Constraint<RopeLimit.LimitData>
 
     private static void Iterate(ref SmallConstraintData constraint, in TimeStep step)
     {
-        ref var data = ref System.Runtime.CompilerServices.Unsafe.As<SmallConstraintData, LimitData>(ref constraint);
+        ref var data = ref Unsafe.As<SmallConstraintData, LimitData>(ref constraint);
         if (data.Clamp == 0)
         {
             return;
@@ -215,6 +216,7 @@ internal sealed class RopeLimit : Constraint<RopeLimit.LimitData>
         Apply(ref data, ref body1, ref body2, data.AccumulatedImpulse - before);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Apply(ref LimitData data, ref RigidBodyData body1, ref RigidBodyData body2, float impulse)
     {
         var n = data.Normal;

@@ -108,16 +108,22 @@ internal sealed partial class RopeSimulation
             var b = PointOf(i + 1);
             var incoming = x - a;
             var outgoing = b - x;
+            var axis = Vector3.Cross(incoming, outgoing);
+            var along = Vector3.Dot(incoming, outgoing);
+            if (along > 0f && axis.LengthSquared() < _withinTurn * along * along)
+            {
+                // Turns by less than the limit: most bends of a rope, told without the angle.
+                continue;
+            }
             var inLength = incoming.Length();
             var outLength = outgoing.Length();
-            var axis = Vector3.Cross(incoming, outgoing);
             var axisLength = axis.Length();
             if (inLength < 1e-6f || outLength < 1e-6f || axisLength < 1e-9f)
             {
                 // Straight, folded flat or collapsed: no plane to turn in.
                 continue;
             }
-            var turn = MathF.Atan2(axisLength, Vector3.Dot(incoming, outgoing));
+            var turn = MathF.Atan2(axisLength, along);
             var excess = turn - _maxTurn;
             if (!(excess > 0f))
             {

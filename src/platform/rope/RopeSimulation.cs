@@ -59,6 +59,7 @@ internal sealed partial class RopeSimulation
     private float[] _sweepDistance = Array.Empty<float>();
     private float[] _inverseMass = Array.Empty<float>();
     private float _maxTurn;
+    private float _withinTurn;
     private bool _bending;
     private bool _planar;
     private float _planeZ;
@@ -360,6 +361,10 @@ internal sealed partial class RopeSimulation
         _bending = bending < 1f && _count > 2;
         // MaxBending is the sagitta of a bend in units of the spacing, sin(turn / 2) for equal links.
         _maxTurn = 2f * MathF.Asin(Math.Clamp(bending, 0f, 1f));
+        // Squared tangent of a turn a little under the largest: a bend whose cross and dot products keep under it is
+        // within the limit beyond any rounding of the angle (0 for turns of a right angle or more: always measured).
+        var within = _maxTurn < 1.5f ? MathF.Tan(_maxTurn) * (1f - 1e-3f) : 0f;
+        _withinTurn = within * within;
         for (var i = 0; i < _count; i++)
         {
             _inverseMass[i] = _bodies[i] is { MotionType: MotionType.Dynamic } ? 1f / masses[i] : 0f;

@@ -120,14 +120,23 @@ internal sealed class RopeSystem : WorldSystem, IPairFilter
         }
         if (tagA is not null && tagB is not null)
         {
-            return tagA.Rope == tagB.Rope && tagA.Rope.SelfCollisions && !tagA.Pinned && !tagB.Pinned
-                && Math.Abs(tagA.Index - tagB.Index) > tagA.Rope.SelfCollisionSkip
-                && RopeFilter.Collide(tagA.Filter, tagB.Filter);
+            return ParticlesCollide(tagA, tagB);
         }
         var particle = tagA ?? tagB!;
         var collider = PhysicsWorld.ColliderOf(tagA is null ? a : b);
         return collider is not null && _ropeColliders.TryGetValue(collider, out var ropeCollider) && Allows(particle, ropeCollider);
     }
+
+    /// <inheritdoc/>
+    /// <remarks>Two particles: whether they may ever touch is settled when their rope is built (which rope, pinned or
+    /// not, how far apart along it, their filter words), and a rebuilt rope has new bodies.</remarks>
+    public bool NeverCollide(RigidBodyShape a, RigidBodyShape b) =>
+        a.RigidBody?.Tag is ParticleTag tagA && b.RigidBody?.Tag is ParticleTag tagB && !ParticlesCollide(tagA, tagB);
+
+    private static bool ParticlesCollide(ParticleTag tagA, ParticleTag tagB) =>
+        tagA.Rope == tagB.Rope && tagA.Rope.SelfCollisions && !tagA.Pinned && !tagB.Pinned
+        && Math.Abs(tagA.Index - tagB.Index) > tagA.Rope.SelfCollisionSkip
+        && RopeFilter.Collide(tagA.Filter, tagB.Filter);
 
     private static bool Allows(ParticleTag particle, RopeCollider ropeCollider) =>
         !particle.Pinned && !particle.Ghost && ropeCollider.IsActiveAndEnabled && RopeFilter.Collide(particle.Filter, ropeCollider.Filter);

@@ -64,6 +64,42 @@ public sealed class FilterTests
         Assert.InRange(vetoed.Transform.Position.Y, 0.48f, 0.51f);
     }
 
+    [Fact]
+    public void A_pair_a_filter_says_never_collides_is_kept_apart_and_is_offered_again_when_the_filter_goes()
+    {
+        using var t = TestWorld.Start();
+        var floor = Floor();
+        // Half sunk into the floor and weightless: it moves only if the floor pushes it out, so its bounds stay where
+        // they were and the pair is offered again only because the candidates were found anew.
+        var sunk = Box("Sunk", new Vector3(0, 0.1f, 0));
+        sunk.UseGravity = false;
+        var physics = t.World.GetSystem<PhysicsWorld>();
+        var filter = new NeverFilter(floor, sunk.GetComponent<BoxCollider>()!);
+        physics.AddPairFilter(filter);
+        t.StepSeconds(0.3f);
+        Assert.Equal(0.1f, sunk.Transform.Position.Y, 4);
+        Assert.True(filter.Asked);
+
+        physics.RemovePairFilter(filter);
+        t.StepSeconds(0.3f);
+        Assert.True(sunk.Transform.Position.Y > 0.3f, $"the floor did not push the box out: y = {sunk.Transform.Position.Y}");
+    }
+
+    private sealed class NeverFilter(Collider a, Collider b) : IPairFilter
+    {
+        public bool Asked { get; private set; }
+
+        public bool Allows(RigidBodyShape x, RigidBodyShape y) => true;
+
+        public bool NeverCollide(RigidBodyShape x, RigidBodyShape y)
+        {
+            var (cx, cy) = (PhysicsWorld.ColliderOf(x), PhysicsWorld.ColliderOf(y));
+            var never = (cx == a && cy == b) || (cx == b && cy == a);
+            Asked |= never;
+            return never;
+        }
+    }
+
     private sealed class VetoFilter(Collider vetoed) : IPairFilter
     {
         public bool SawForeign { get; private set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ropewright.Platform.Physics;
 using Ropewright.Platform.Rope;
 using Ropewright.Testing;
 using static Ropewright.Platform.Tests.Rope.RopeFixture;
@@ -109,6 +110,48 @@ public sealed class RopeCollisionTests
         upper.Enabled = true;
         t.StepSeconds(1f);
         Assert.True(Particles(upper).Max(p => p.Y) < 0.9f);
+    }
+
+    [Fact]
+    public void Particle_pairs_kept_off_the_broad_phase_are_exactly_those_that_could_never_collide()
+    {
+        using var t = TestWorld.Start();
+        var floor = Obstacle("Floor", new Vector3(0, -0.5f, 0), new Vector3(10f, 1f, 4f));
+        var folded = RopeAlong(Solver(), [new Vector3(-1.5f, 0.05f, 0), new Vector3(1.5f, 0.05f, 0),
+            new Vector3(1.5f, 0.6f, 0), new Vector3(-1.5f, 0.6f, 0)]);
+        folded.SelfCollisions = true;
+        var pin = new Ropewright.Platform.Core.SceneObject("Pin");
+        pin.Transform.Position = new Vector3(-1.5f, 0.05f, 0);
+        Attach(folded, 0, pin.Transform);
+        var plain = RopeAlong(Solver(), [new Vector3(-1f, 0.3f, 0), new Vector3(1f, 0.3f, 0)]);
+        var muted = DroppedRope(filter: 2);
+        muted.SelfCollisions = true;
+        folded.Enabled = plain.Enabled = muted.Enabled = true;
+        t.Step();
+
+        var ropes = RopeSystem.Current;
+        var shapes = PhysicsWorld.Of(folded.Owner).Jitter.RigidBodies
+            .Where(b => b.Tag is ParticleTag).SelectMany(b => b.Shapes).ToList();
+        var never = 0;
+        var may = 0;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            for (var j = i + 1; j < shapes.Count; j++)
+            {
+                var kept = ropes.NeverCollide(shapes[i], shapes[j]);
+                Assert.Equal(!ropes.Allows(shapes[i], shapes[j]), kept);
+                Assert.Equal(kept, ropes.NeverCollide(shapes[j], shapes[i]));
+                never += kept ? 1 : 0;
+                may += kept ? 0 : 1;
+            }
+        }
+        Assert.True(never > 0 && may > 0, $"never {never}, may {may}");
+        // A particle and a collider may meet later (the collider may get a rope collider): never kept off.
+        Assert.All(shapes, s => Assert.False(ropes.NeverCollide(s, floor.SourceCollider!.Shape!)));
+        // The folded rope still lies on itself (its far-apart particles still meet in the broad phase).
+        t.StepSeconds(2f);
+        var upperRun = Particles(folded).Where((_, i) => i > folded.ActiveParticleCount * 3 / 4).Select(p => p.Y).Average();
+        Assert.InRange(upperRun, 0.11f, 0.2f);
     }
 
     private static RopeActor DroppedRope(uint filter)
