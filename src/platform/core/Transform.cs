@@ -24,12 +24,15 @@ public sealed class Transform : Component
     private Vector3 _worldPosition;
 
     private int _ownVersion;
+    private int _cleanVersion;
 
     /// <summary>
     /// Moves on (never back) after any change of this transform's world placement, caused by a write to it, to an
     /// ancestor, or by re-parenting. Derived from the ancestors' counters so that a write touches no descendant.
     /// </summary>
-    internal int Version => unchecked(_ownVersion + (_parent?.Version ?? 0));
+    /// <remarks>While the world placement is clean nothing above has changed since it was computed (a write marks
+    /// every clean descendant dirty), so the sum taken then still holds and the chain is not walked.</remarks>
+    internal int Version => _worldDirty ? unchecked(_ownVersion + (_parent?.Version ?? 0)) : _cleanVersion;
 
     /// <summary>The parent transform, or null at the root.</summary>
     public Transform? Parent => _parent;
@@ -179,6 +182,7 @@ public sealed class Transform : Component
 
         // The new parent's counters may be lower than the old one's: carry the old total so Version only grows.
         _ownVersion = unchecked(_ownVersion + (_parent?.Version ?? 0) + 1);
+        MarkWorldDirty();
         _parent?._children.Remove(this);
         if (_parent is null)
         {
@@ -329,6 +333,7 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _worldPosition = _localToWorld.Translation;
+        _cleanVersion = unchecked(_ownVersion + (_parent?.Version ?? 0));
         _worldDirty = false;
     }
 }

@@ -145,9 +145,10 @@ public sealed partial class World
     private void RunSystems(SystemStage stage, float step = 0f)
     {
         // By index: a system made during a stage (by a hook's first GetSystem call) joins the same stage.
-        for (var i = 0; i < _systems.Count; i++)
+        var systems = _stageSystems[(int)stage];
+        for (var i = 0; i < systems.Count; i++)
         {
-            var system = _systems[i];
+            var system = systems[i];
             try
             {
                 switch (stage)

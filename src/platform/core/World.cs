@@ -21,6 +21,9 @@ public sealed partial class World : IDisposable
     private readonly List<WorldSystem> _systems = new();
     private WorldSystem?[] _systemsBySlot = new WorldSystem?[16];
 
+    // Per stage, the systems whose type overrides it, in the order they were made: a frame calls no empty stage.
+    private readonly List<WorldSystem>[] _stageSystems = NewStageLists();
+
     private World(WorldOptions options)
     {
         Options = options;
@@ -147,6 +150,14 @@ public sealed partial class World : IDisposable
         }
         _systemsBySlot[slot] = system;
         _systems.Add(system);
+        var stages = StagesOf(typeof(T));
+        for (var stage = 0; stage < _stageSystems.Length; stage++)
+        {
+            if ((stages & (1 << stage)) != 0)
+            {
+                _stageSystems[stage].Add(system);
+            }
+        }
         return system;
     }
 

@@ -118,4 +118,47 @@ public sealed class FrameOrderTests
         Assert.Contains(t.Errors, e => e.Text.Contains("RunFrame was called from inside a frame"));
         Assert.Equal(1, Journal.Lines.Count(l => l == "R.frame"));
     }
+
+    [Fact]
+    public void Systems_run_at_the_stages_they_or_their_bases_override_in_the_order_made_joining_the_stage_they_are_made_in()
+    {
+        using var t = TestWorld.Start();
+        t.World.GetSystem<LateOnly>();
+        t.World.GetSystem<Maker>();
+        t.World.GetSystem<InheritsLate>();
+        t.Step();
+        t.Step();
+
+        Assert.Equal(new[]
+        {
+            "maker.frame", "made.frame", "late-only.late", "inherits.late",
+            "maker.frame", "made.frame", "late-only.late", "inherits.late",
+        }, Journal.Lines);
+    }
+
+    private class LateOnly : WorldSystem
+    {
+        protected internal override void AfterLateFrame() => Journal.Add(Name + ".late");
+
+        protected virtual string Name => "late-only";
+    }
+
+    private sealed class InheritsLate : LateOnly
+    {
+        protected override string Name => "inherits";
+    }
+
+    private sealed class Maker : WorldSystem
+    {
+        protected internal override void AfterFrame()
+        {
+            Journal.Add("maker.frame");
+            World.GetSystem<Made>();
+        }
+    }
+
+    private sealed class Made : WorldSystem
+    {
+        protected internal override void AfterFrame() => Journal.Add("made.frame");
+    }
 }

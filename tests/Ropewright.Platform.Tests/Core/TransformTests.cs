@@ -91,6 +91,52 @@ public sealed class TransformTests
         Near(new Vector3(2f), child.Transform.LossyScale);
     }
 
+    [Theory]
+    [InlineData("own position", false)]
+    [InlineData("own position", true)]
+    [InlineData("parent rotation", false)]
+    [InlineData("parent rotation", true)]
+    [InlineData("root scale", false)]
+    [InlineData("root scale", true)]
+    [InlineData("re-parented", false)]
+    [InlineData("re-parented", true)]
+    [InlineData("parent re-parented", false)]
+    [InlineData("parent re-parented", true)]
+    public void A_version_moves_with_every_change_at_or_above_it_and_only_then(string change, bool readAbove)
+    {
+        using var t = TestWorld.Start();
+        var root = new SceneObject("Root");
+        var other = new SceneObject("Other");
+        var mid = SceneObject.CreateChild("Mid", root);
+        var leaf = SceneObject.CreateChild("Leaf", mid);
+        _ = leaf.Transform.Position;
+        var version = leaf.Transform.Version;
+        _ = root.Transform.Position;
+        Assert.Equal(version, leaf.Transform.Version);
+
+        switch (change)
+        {
+            case "own position": leaf.Transform.LocalPosition = Vector3.UnitX; break;
+            case "parent rotation": mid.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f); break;
+            case "root scale": root.Transform.LocalScale = new Vector3(2f); break;
+            case "re-parented": leaf.Transform.SetParent(other.Transform, true); break;
+            case "parent re-parented": mid.Transform.SetParent(other.Transform, false); break;
+        }
+        if (readAbove)
+        {
+            // The ancestors' placements computed again before the leaf is asked: the leaf must still see the change.
+            _ = root.Transform.Position;
+            _ = mid.Transform.Position;
+        }
+
+        var moved = leaf.Transform.Version;
+        Assert.NotEqual(version, moved);
+        _ = leaf.Transform.Position;
+        Assert.Equal(moved, leaf.Transform.Version);
+        other.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        Assert.Equal(change.Contains("re-parented"), leaf.Transform.Version != moved);
+    }
+
     [Fact]
     public void Moving_an_ancestor_moves_every_descendant_and_bumps_their_versions()
     {
