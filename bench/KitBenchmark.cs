@@ -77,6 +77,8 @@ internal static class KitBenchmark
         {
             lattice.SetControlPoint(1, 2, 1, top + new Vector3(0, 0.001f * (i % 100), 0));
             lattice.Apply();
+            // The vertices follow when the mesh is read, as a draw would.
+            _ = lattice.DeformedMesh!.Version;
         }
         var elapsed = Stopwatch.GetElapsedTime(started);
         return (lattice.DeformedMesh!.VertexCount, elapsed.TotalMicroseconds / frames, cost.BytesPerFrame);

@@ -17,9 +17,10 @@ namespace Ropewright.Platform.Deform;
 /// vertices on the outer faces follow only the outer points.</para>
 /// <para>The rest shape is taken when the lattice is first used: the renderer's <see cref="MeshRenderer.Mesh"/>,
 /// or for the built-in <see cref="BuiltinMesh.Cube"/> a unit cube cut into <see cref="CubeDivisions"/> squares per
-/// edge. The renderer is then given the deformed copy, made once. The deformation is recomputed after the frame's
-/// late hooks, and only in frames in which a control point or the object's placement changed; it allocates nothing.
-/// </para>
+/// edge. The renderer is then given the deformed copy, made once. The lattice is taken after the frame's late hooks,
+/// and only in frames in which a control point or the object's placement changed; the vertices follow when the mesh
+/// is next read (drawn), from the lattice as it was taken, so a world that draws nothing deforms nothing. It
+/// allocates nothing.</para>
 /// <para>Use it from the game thread, in any pass.</para>
 /// </remarks>
 public sealed class LatticeDeformer : Behaviour
@@ -51,12 +52,14 @@ public sealed class LatticeDeformer : Behaviour
     private bool _bound;
     private bool _failed;
     private bool _dirty;
+    private Action? _deformVertices;
 
     /// <summary>The mesh the renderer draws: the deformed copy, or null before the lattice is first used or when
     /// the renderer has nothing to deform.</summary>
     public Mesh? DeformedMesh => _deformed;
 
-    /// <summary>Number of times the vertices were recomputed (for tools and tests).</summary>
+    /// <summary>Number of times the vertices were recomputed (for tools and tests); a lattice taken but never read
+    /// is not counted.</summary>
     public int Recomputations { get; private set; }
 
     /// <summary>The world position of control point (<paramref name="i"/>, <paramref name="j"/>, <paramref name="k"/>).</summary>
@@ -96,8 +99,9 @@ public sealed class LatticeDeformer : Behaviour
         PlaceOnBounds();
     }
 
-    /// <summary>Recomputes the deformed vertices now when something moved since the last time (the frame does this
-    /// by itself after the late hooks; call it to read the mesh earlier).</summary>
+    /// <summary>Takes the lattice for the deformed vertices when something moved since the last time (the frame does
+    /// this by itself after the late hooks; call it to read the mesh earlier). The vertices are recomputed when the
+    /// mesh is next read.</summary>
     public void Apply()
     {
         EnsureBound();
@@ -221,6 +225,8 @@ public sealed class LatticeDeformer : Behaviour
         into[at + 11] = 2 * s;
     }
 
+    // Only the lattice in the mesh's own space is taken here; the vertex pass waits for the mesh's first reader and
+    // reads nothing but this snapshot and the rest shape, so the mesh is the same whenever it is read.
     private void Deform()
     {
         _placedWith = Transform.LocalToWorld;
@@ -229,6 +235,12 @@ public sealed class LatticeDeformer : Behaviour
         {
             _localPoints[p] = Vector3.Transform(_points[p], toLocal);
         }
+        _dirty = false;
+        _deformed!.Defer(_deformVertices ??= DeformVertices);
+    }
+
+    private void DeformVertices()
+    {
         // Derivatives are per unit of the lattice's own coordinate; dividing by the extent makes them per metre of
         // the rest mesh, so a lattice at rest has the identity as its Jacobian and keeps the normals as they were.
         var scale = new Vector3(
@@ -268,7 +280,6 @@ public sealed class LatticeDeformer : Behaviour
             normals[v] = DeformNormal(_restNormals[v], ds * scale.X, dt * scale.Y, du * scale.Z, scale);
         }
         _deformed.MarkChanged();
-        _dirty = false;
         Recomputations++;
     }
 

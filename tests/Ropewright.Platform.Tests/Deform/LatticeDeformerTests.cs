@@ -97,8 +97,8 @@ public sealed class LatticeDeformerTests
         using var world = TestWorld.Start();
         var (lattice, renderer) = MakeCube(Vector3.Zero, Quaternion.Identity, Vector3.One);
         world.Step();
-        var after = lattice.Recomputations;
         var version = renderer.Mesh!.Version;
+        var after = lattice.Recomputations;
         world.Step(5);
         lattice.SetControlPoint(2, 2, 2, lattice.GetControlPoint(2, 2, 2));
         world.Step();
@@ -111,6 +111,7 @@ public sealed class LatticeDeformerTests
         {
             lattice.SetControlPoint(1, 2, 1, top - new Vector3(0, 0.001f * frame, 0));
             lattice.Apply();
+            _ = renderer.Mesh.Version;
         }
         var warmed = lattice.Recomputations;
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -118,14 +119,61 @@ public sealed class LatticeDeformerTests
         {
             lattice.SetControlPoint(1, 2, 1, top + new Vector3(0, 0.01f * frame, 0));
             lattice.Apply();
+            _ = renderer.Mesh.Version;
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(warmed + 20, lattice.Recomputations);
 
         renderer.Transform.Position = new Vector3(0, 0, 1);
         world.Step();
-        Assert.Equal(warmed + 21, lattice.Recomputations);
         Assert.NotEqual(version, renderer.Mesh.Version);
+        Assert.Equal(warmed + 21, lattice.Recomputations);
+    }
+
+    [Fact]
+    public void Vertices_follow_when_the_mesh_is_read_and_show_the_lattice_of_the_last_frame_that_moved_it()
+    {
+        using var world = TestWorld.Start();
+        var (lattice, renderer) = Make(Probe, new Vector3(1, 2, 0), Rotation.Euler(0, 30, 0), Vector3.One);
+        var (twin, twinRenderer) = Make(Probe, new Vector3(1, 2, 0), Rotation.Euler(0, 30, 0), Vector3.One);
+        var centre = lattice.GetControlPoint(1, 1, 1);
+        world.Step();
+        var read = lattice.Recomputations;
+
+        // Frames nobody draws: the lattice moves in each, the vertices are left until someone reads them.
+        for (var frame = 1; frame <= 3; frame++)
+        {
+            lattice.SetControlPoint(1, 1, 1, centre + new Vector3(0, 0.2f * frame, 0));
+            world.Step();
+        }
+        Assert.Equal(read, lattice.Recomputations);
+        // A move after the frame's late pass belongs to the next frame and must not show in this one's mesh.
+        lattice.SetControlPoint(1, 1, 1, centre + new Vector3(0, -1, 0));
+        twin.SetControlPoint(1, 1, 1, centre + new Vector3(0, 0.6f, 0));
+        twin.Apply();
+        AssertSameMesh(twinRenderer.Mesh!, renderer.Mesh!, "after unread frames");
+        Assert.Equal(read + 1, lattice.Recomputations);
+        Assert.True(renderer.Mesh!.Positions[2].Y > Probe[2].Y + 0.07f, "the centre did not follow the lifted point (an eighth of its 0.6 m lift)");
+
+        // Read again with nothing moved: no new pass, same mesh. Then the next frame's bend shows.
+        var version = renderer.Mesh.Version;
+        Assert.Equal(version, renderer.Mesh.Version);
+        Assert.Equal(read + 1, lattice.Recomputations);
+        world.Step();
+        twin.SetControlPoint(1, 1, 1, centre + new Vector3(0, -1, 0));
+        twin.Apply();
+        AssertSameMesh(twinRenderer.Mesh!, renderer.Mesh, "after the next frame");
+        Assert.NotEqual(version, renderer.Mesh.Version);
+    }
+
+    private static void AssertSameMesh(Mesh expected, Mesh actual, string when)
+    {
+        Assert.Equal(expected.VertexCount, actual.VertexCount);
+        for (var v = 0; v < expected.VertexCount; v++)
+        {
+            Assert.True(expected.Positions[v] == actual.Positions[v], $"{when}: vertex {v} at {actual.Positions[v]}, not {expected.Positions[v]}");
+            Assert.True(expected.Normals[v] == actual.Normals[v], $"{when}: normal {v} is {actual.Normals[v]}, not {expected.Normals[v]}");
+        }
     }
 
     [Fact]
