@@ -26,11 +26,13 @@ internal static class GameWarmup
         try
         {
             var warmup = world.GetSystem<CodeWarmup>();
-            warmup.Start(CodeWarmup.CompileSteps(
+            var steps = new List<Func<int>> { PhysicsRehearsal.Run };
+            steps.AddRange(CodeWarmup.CompileSteps(
                 typeof(CodeWarmup).Assembly,
                 typeof(World).Assembly,
                 typeof(Jitter2.World).Assembly,
-                typeof(GameWarmup).Assembly), Threads);
+                typeof(GameWarmup).Assembly));
+            warmup.Start(steps, Threads);
             return warmup;
         }
         catch (Exception error)

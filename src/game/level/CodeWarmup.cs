@@ -141,6 +141,10 @@ public sealed class CodeWarmup : WorldSystem
         }
         try
         {
+            // The runtime prepares an interface's implementation only once the method has a stable entry point,
+            // which asking for its address makes; without it the frame's interface calls (contact handlers,
+            // iterators, scene sources) would still compile at their first call.
+            _ = method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return 1;
         }
