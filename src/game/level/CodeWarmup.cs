@@ -85,7 +85,7 @@ public sealed class CodeWarmup : WorldSystem
     }
 
     /// <summary>One step per type of <paramref name="assemblies"/>: compiles its methods and constructors that have
-    /// a body and need no type arguments.</summary>
+    /// a body and need no type arguments (an interface's default bodies too).</summary>
     /// <remarks>Generic code is compiled per instantiation, which only its first call can name; the rest is what a
     /// frame mostly runs. A single method that cannot be compiled ahead (a bad reference) is skipped, not reported.</remarks>
     public static IReadOnlyList<Func<int>> CompileSteps(params Assembly[] assemblies)
@@ -104,7 +104,7 @@ public sealed class CodeWarmup : WorldSystem
             }
             foreach (var type in types)
             {
-                if (type.ContainsGenericParameters || type.IsInterface)
+                if (type.ContainsGenericParameters)
                 {
                     continue;
                 }
