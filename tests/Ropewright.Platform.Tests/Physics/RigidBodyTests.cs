@@ -137,6 +137,35 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void A_body_under_a_moving_parent_writes_its_pose_back_through_the_parents_current_placement()
+    {
+        using var t = TestWorld.Start();
+        Floor();
+        var level = new SceneObject("Level");
+        level.Transform.Position = new Vector3(1, 0.5f, 0);
+        var box = Box("Box", new Vector3(0, 3, 0));
+        box.Transform.SetParent(level.Transform);
+        for (var step = 0; step < 120; step++)
+        {
+            if (step % 30 == 10)
+            {
+                // The container moves, turns and grows between steps; the box goes with it and falls on from there.
+                level.Transform.Position += new Vector3(0.5f, 0.25f, 0);
+                level.Transform.Rotation = Rotation.Euler(0, 0, 10 * step / 30);
+                level.Transform.LocalScale = new Vector3(1 + 0.1f * (step / 30));
+            }
+            t.Step();
+            Vector3 simulated = box.Host!.Native.Position;
+            Assert.True(Vector3.Distance(simulated, box.Transform.Position) < 1e-4f,
+                $"step {step}: body at {simulated}, transform at {box.Transform.Position}");
+            Quaternion turned = box.Host.Native.Orientation;
+            Assert.True(MathF.Abs(Quaternion.Dot(turned, box.Transform.Rotation)) > 0.99999f, $"step {step}: turned otherwise");
+        }
+        // It came down onto the floor (grown to 1.3 m and turned by the container) and lies there.
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.95f);
+    }
+
+    [Fact]
     public void Colliders_on_children_make_one_compound_body_that_falls_and_rests_as_a_whole()
     {
         using var t = TestWorld.Start();
