@@ -26,6 +26,9 @@ public abstract class Graphic : Behaviour, IAlphaTarget
     private Rect _builtRect;
     private int _builtEffects = -1;
     private int _builtMetrics = -1;
+    private ulong _effectSlots;
+    private int _effectsKnownAt;
+    private bool _effectsKnown;
 
     internal Graphic()
     {
@@ -147,10 +150,38 @@ public abstract class Graphic : Behaviour, IAlphaTarget
     private int EffectsStamp()
     {
         var stamp = 0;
-        var components = Owner.Components;
-        for (var i = 0; i < components.Count; i++)
+        var components = Owner.ComponentList;
+        if (components.Count > 64)
         {
-            if (components[i] is IMeshEffect && IsLive(components[i]))
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IMeshEffect && IsLive(components[i]))
+                {
+                    stamp = stamp * 31 + i + 1;
+                }
+            }
+            return stamp;
+        }
+        // Which components are effects changes only with the component lists, so the interface tests are done again
+        // only then; whether each is live is asked every time.
+        var changes = Volatile.Read(ref SceneObject.ComponentChanges);
+        if (!_effectsKnown || _effectsKnownAt != changes)
+        {
+            _effectSlots = 0;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IMeshEffect)
+                {
+                    _effectSlots |= 1UL << i;
+                }
+            }
+            _effectsKnownAt = changes;
+            _effectsKnown = true;
+        }
+        for (var slots = _effectSlots; slots != 0; slots &= slots - 1)
+        {
+            var i = System.Numerics.BitOperations.TrailingZeroCount(slots);
+            if (IsLive(components[i]))
             {
                 stamp = stamp * 31 + i + 1;
             }

@@ -86,6 +86,15 @@ public sealed class MeshEffectTests
         effect.Enabled = true;
         t.Step();
         Assert.Equal(4, effect.Calls);
+
+        var second = image.Owner.AddComponent<TopTint>();
+        t.Step();
+        Assert.Equal((5, 1), (effect.Calls, second.Calls));
+        EngineObject.Destroy(second);
+        t.Step(2);
+        Assert.Equal((6, 1), (effect.Calls, second.Calls));
+        t.Step();
+        Assert.Equal(6, effect.Calls);
     }
 
     [Fact]
