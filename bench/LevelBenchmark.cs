@@ -13,7 +13,8 @@ namespace Ropewright.Bench;
 /// What a real level costs while it plays: every level of the build list is loaded, its hint's
 /// ropes are drawn through the pointer, Play is clicked and the level runs to its outcome, as <c>verify</c> plays it
 /// (logic, physics and ropes; nothing is drawn). The first round is the first play of each level in this fresh
-/// process (the <c>cold_</c> figures, where the runtime still compiles); the later rounds are warm.
+/// process (the <c>cold_</c> figures, after the executable's code warm-up, <c>warmup_ms</c>: what the runtime still
+/// compiles then); the later rounds are warm.
 /// </summary>
 /// <remarks>
 /// <para>Live frames are those from the first frame after Play up to the frame before the outcome. The frames that
@@ -49,6 +50,15 @@ internal static class LevelBenchmark
         var input = new ScriptedInput();
         bench.World.InputSource = input;
         Generic_PlayerBrain.onStateChange += OnStateChanged;
+        // The cold round gets what a player gets: the executable's warm-up, run to its end (the game waits for it
+        // under the loading scene, at most a few seconds).
+        if (Desktop.GameWarmup.Start(bench.World) is { } warmup)
+        {
+            warmup.Wait();
+            warmup.ReportFailures();
+            Console.WriteLine(Line("warmup_ms", warmup.Milliseconds));
+            Console.WriteLine($"warmup_methods: {warmup.Methods}");
+        }
         for (var round = 0; round <= rounds; round++)
         {
             for (var index = 0; index < scenes.Count; index++)

@@ -49,6 +49,7 @@ internal static class PlayCommand
         RecordingOptions.Record,
         RecordingOptions.Replay,
         Audio.AudioCaptureOption.Option,
+        GameWarmup.Option,
     ];
 
     /// <summary>Printed by <c>--help</c> after the options.</summary>
@@ -179,7 +180,14 @@ internal static class PlayCommand
         window.Audio = audio;
         PlayRecorder? recorder = null;
         using var session = GameSession.Start(options, WindowHost.ScreenSize, window.Attach, script: script,
-            beforeLoad: s => recorder = StartRecording(s, options, window: true));
+            beforeLoad: s =>
+            {
+                recorder = StartRecording(s, options, window: true);
+                if (options.Frames is null || options.Get(GameWarmup.Option))
+                {
+                    GameWarmup.Start(s.World);
+                }
+            });
         using var recording = recorder;
         recorder?.SceneLoaded();
         // A recording is played back with fixed frames, so it is made with them.

@@ -5,7 +5,8 @@ namespace Ropewright.Game.Level;
 /// <summary>
 /// The loading scene's hand-over: before its first frame it resumes the level loaded last, so that closing the game
 /// loses no place (build index 1 on a first launch); a stored index above the last level counts the game as completed
-/// and play goes on at build index 3.
+/// and play goes on at build index 3. When the executable started a <see cref="CodeWarmup"/>, the hand-over waits
+/// for it while this scene shows, at most <see cref="CodeWarmup.MaxWaitFrames"/> frames.
 /// </summary>
 public sealed class LoadingSceneTransition : Behaviour
 {
@@ -22,7 +23,44 @@ public sealed class LoadingSceneTransition : Behaviour
 
     private const int FirstLevel = 1;
 
+    private int _next = -1;
+    private int _waited;
+
     protected override void OnFirstFrame()
+    {
+        _next = NextScene();
+        HandOverWhenWarm();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_next >= 0 && _waited > 0)
+        {
+            HandOverWhenWarm();
+        }
+    }
+
+    private void HandOverWhenWarm()
+    {
+        var warmup = World.Current.FindSystem<CodeWarmup>();
+        warmup?.ReportFailures();
+        if (warmup is { IsRunning: true } && _waited < CodeWarmup.MaxWaitFrames)
+        {
+            _waited++;
+            return;
+        }
+        if (warmup is { Started: true })
+        {
+            var state = warmup.IsRunning ? "still running behind the level" : "done";
+            Log.Info($"Warm-up {state}: {warmup.Methods} methods compiled in {warmup.Milliseconds:0} ms, "
+                + $"{_waited} loading frames.");
+        }
+        var next = _next;
+        _next = -1;
+        Scenes.Load(next);
+    }
+
+    private int NextScene()
     {
         var stored = Store.GetInt(ProgressionStore.CurrentIndex, 0);
         int next;
@@ -44,6 +82,6 @@ public sealed class LoadingSceneTransition : Behaviour
             // 0 is this loading scene, recorded by a shell that was enabled in it.
             next = Math.Max(stored, FirstLevel);
         }
-        Scenes.Load(next);
+        return next;
     }
 }
