@@ -96,7 +96,7 @@ internal static class PhysicsRehearsal
             }
             Array.Sort(keys, items);
             _ = new List<float> { 0f, 1f, 2f }.BinarySearch(1.5f);
-            var points = new List<System.Numerics.Vector3> { System.Numerics.Vector3.UnitY };
+            var points = new List<System.Numerics.Vector3> { Ropewright.Platform.Mathematics.Axis.Up };
             _ = points[points.Count - 1];
             return Steps;
         }
