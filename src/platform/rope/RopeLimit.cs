@@ -190,7 +190,8 @@ internal sealed class RopeLimit : Constraint<RopeLimit.LimitData>
     private static void Iterate(ref SmallConstraintData constraint, in TimeStep step)
     {
         ref var data = ref Unsafe.As<SmallConstraintData, LimitData>(ref constraint);
-        if (data.Clamp == 0)
+        var clamp = data.Clamp;
+        if (clamp == 0)
         {
             return;
         }
@@ -201,19 +202,23 @@ internal sealed class RopeLimit : Constraint<RopeLimit.LimitData>
         var speed = data.Central
             ? body1.Velocity * j0 + body2.Velocity * n
             : body1.Velocity * j0 + body1.AngularVelocity * data.Arm1 + body2.Velocity * n + body2.AngularVelocity * data.Arm2;
-        var soft = data.AccumulatedImpulse * data.Softness * step.InverseSubstepDt;
-        var impulse = (0f - data.EffectiveMass) * (speed + data.Bias + soft);
+        // The accumulated impulse stays in a local until it is stored: the limit sits on the solver's critical path,
+        // and going through memory (the bodies' velocities may alias it as far as the compiler knows) costs a store
+        // and a reload per step of the sum. The operations and their order are those of the sum kept in place.
         var before = data.AccumulatedImpulse;
-        data.AccumulatedImpulse += impulse;
-        if (data.Clamp == 1)
+        var soft = before * data.Softness * step.InverseSubstepDt;
+        var impulse = (0f - data.EffectiveMass) * (speed + data.Bias + soft);
+        var accumulated = before + impulse;
+        if (clamp == 1)
         {
-            data.AccumulatedImpulse = MathF.Min(data.AccumulatedImpulse, 0f);
+            accumulated = MathF.Min(accumulated, 0f);
         }
-        else if (data.Clamp == 2)
+        else if (clamp == 2)
         {
-            data.AccumulatedImpulse = MathF.Max(data.AccumulatedImpulse, 0f);
+            accumulated = MathF.Max(accumulated, 0f);
         }
-        Apply(ref data, ref body1, ref body2, data.AccumulatedImpulse - before);
+        data.AccumulatedImpulse = accumulated;
+        Apply(ref data, ref body1, ref body2, accumulated - before);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
