@@ -56,6 +56,9 @@ internal sealed class RopeLimit : Constraint<RopeLimit.LimitData>
 
         // Both anchors at their bodies' centres: the arms are zero and the turning terms are skipped.
         public bool Central;
+
+        // In a batch (see RopeLimitBatch): whether the limit is in this substep's solve.
+        public bool Solved;
     }
 
     private static readonly unsafe uint Dispatch = RegisterSmallConstraint(&Prepare, &Iterate);
@@ -92,9 +95,12 @@ internal sealed class RopeLimit : Constraint<RopeLimit.LimitData>
 
     /// <summary>Anchors the limit at two points given in world space and sets its range (offsets from the distance
     /// between them).</summary>
-    public void Initialize(JVector anchor1, JVector anchor2, LinearLimit limit)
+    public void Initialize(JVector anchor1, JVector anchor2, LinearLimit limit) => Initialize(ref Data, anchor1, anchor2, limit);
+
+    /// <summary><see cref="Initialize(JVector, JVector, LinearLimit)"/> for a limit's state held outside the world (a
+    /// batch's); its bodies are set.</summary>
+    internal static void Initialize(ref LimitData data, JVector anchor1, JVector anchor2, LinearLimit limit)
     {
-        ref var data = ref Data;
         ref var body1 = ref data.Body1.Data;
         ref var body2 = ref data.Body2.Data;
         JVector.Subtract(in anchor1, in body1.Position, out data.LocalAnchor1);
@@ -108,9 +114,16 @@ internal sealed class RopeLimit : Constraint<RopeLimit.LimitData>
         data.Central = data.LocalAnchor1.Equals(JVector.Zero) && data.LocalAnchor2.Equals(JVector.Zero);
     }
 
-    private static void Prepare(ref SmallConstraintData constraint, in TimeStep step)
+    private static void Prepare(ref SmallConstraintData constraint, in TimeStep step) =>
+        Prepare(ref Unsafe.As<SmallConstraintData, LimitData>(ref constraint), step);
+
+    private static void Iterate(ref SmallConstraintData constraint, in TimeStep step) =>
+        Iterate(ref Unsafe.As<SmallConstraintData, LimitData>(ref constraint), step);
+
+    /// <summary>Prepares the limit for a substep's solve, warm start included.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void Prepare(ref LimitData data, in TimeStep step)
     {
-        ref var data = ref Unsafe.As<SmallConstraintData, LimitData>(ref constraint);
         ref var body1 = ref data.Body1.Data;
         ref var body2 = ref data.Body2.Data;
         JVector r1, r2, p1, p2;
@@ -187,9 +200,10 @@ internal sealed class RopeLimit : Constraint<RopeLimit.LimitData>
         Apply(ref data, ref body1, ref body2, data.AccumulatedImpulse);
     }
 
-    private static void Iterate(ref SmallConstraintData constraint, in TimeStep step)
+    /// <summary>One solver iteration of the limit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void Iterate(ref LimitData data, in TimeStep step)
     {
-        ref var data = ref Unsafe.As<SmallConstraintData, LimitData>(ref constraint);
         var clamp = data.Clamp;
         if (clamp == 0)
         {
