@@ -157,13 +157,8 @@ public sealed class RectTransform : Component
         {
             transform.LocalPosition = target;
         }
-        if (!_synced || _written != target)
-        {
-            // What the next layout adopts depends on it.
-            transform.Watch?.Note();
-            _written = target;
-            _synced = true;
-        }
+        _written = target;
+        _synced = true;
         return ComputeRect(parentRect);
     }
 
