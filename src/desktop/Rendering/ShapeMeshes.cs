@@ -12,7 +12,7 @@ internal static class ShapeMeshes
 {
     private const int Segments = 40;
     private const int Rings = 20;
-    private const float RoundedBoxRadius = 0.12f;
+    private const float RoundedBoxRadius = BuiltinMeshSizes.RoundedBoxRadius;
     private const int RoundingSteps = 5;
 
     public static Mesh Create(BuiltinMesh shape) => shape switch

@@ -8,6 +8,8 @@ public sealed class Zent_AlwaysFacingCamera : Behaviour
     /// <summary>Extra rotation as Euler angles in degrees; the character components write it per state.</summary>
     public Vector3 LookVector;
 
+    private EulerMemo _look;
+
     protected override void OnLateFrame()
     {
         var camera = CameraComponent.Main!;
@@ -18,6 +20,6 @@ public sealed class Zent_AlwaysFacingCamera : Behaviour
             // Straight below or above the camera there is no direction to face; keep the last rotation.
             return;
         }
-        Transform.LocalRotation = Rotation.Look(toCamera, Axis.Up) * Rotation.Euler(LookVector);
+        Transform.LocalRotation = Rotation.Look(toCamera, Axis.Up) * _look.Of(LookVector);
     }
 }

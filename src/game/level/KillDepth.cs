@@ -68,7 +68,7 @@ public sealed class KillDepth : Behaviour
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.Exists() && body.IsActiveAndEnabled && body.Transform.Position.Y < depth)
+            if (body.Exists() && body.IsActiveAndEnabled && IsBelow(body.Transform, depth))
             {
                 TakeOut(body);
             }
@@ -84,7 +84,7 @@ public sealed class KillDepth : Behaviour
             for (var f = 0; f < fragments.Count; f++)
             {
                 var fragment = fragments[f];
-                if (fragment.Exists() && fragment.IsActiveAndEnabled && fragment.Transform.Position.Y < depth)
+                if (fragment.Exists() && fragment.IsActiveAndEnabled && IsBelow(fragment.Transform, depth))
                 {
                     TakeOut(fragment);
                 }
@@ -150,6 +150,11 @@ public sealed class KillDepth : Behaviour
         }
         return false;
     }
+
+    // At the root the world height is the local one (the translation row of the world matrix is the local position,
+    // bit for bit), so a body there is checked without working out its whole world placement every step.
+    private static bool IsBelow(Transform transform, float depth) =>
+        (transform.Parent is null ? transform.LocalPosition.Y : transform.Position.Y) < depth;
 
     private static void TakeOut(RigidBody body)
     {

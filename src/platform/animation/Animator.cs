@@ -37,6 +37,7 @@ public sealed partial class Animator : Behaviour
     private readonly Vector3[] _restPositions = new Vector3[Pose.PartCount];
     private readonly Quaternion[] _restRotations = new Quaternion[Pose.PartCount];
     private readonly Vector3[] _restScales = new Vector3[Pose.PartCount];
+    private readonly EulerMemo[] _turns = new EulerMemo[Pose.PartCount];
     private SkinnedModel? _model;
     private bool _modelSearched;
 
@@ -114,7 +115,7 @@ public sealed partial class Animator : Behaviour
             part.LocalScale = _restScales[i] * p.Scale;
             if (i != (int)ModelPart.Root)
             {
-                part.LocalRotation = _restRotations[i] * Rotation.Euler(p.Euler);
+                part.LocalRotation = _restRotations[i] * _turns[i].Of(p.Euler);
             }
         }
     }

@@ -22,6 +22,8 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
     private Vector3 _worldPosition;
+    private Matrix4x4 _worldToLocal;
+    private bool _inverseCurrent;
 
     private int _ownVersion;
     private int _cleanVersion;
@@ -155,6 +157,23 @@ public sealed class Transform : Component
         get { Refresh(); return _localToWorld; }
     }
 
+    /// <summary>The world-to-local matrix, the inverse of <see cref="LocalToWorld"/> (NaN entries when that has none).</summary>
+    /// <remarks>Kept until the world placement changes: a child placed in world space every frame (a marker, a
+    /// walking character, a rope's tube) inverts its parent's unchanged matrix only once.</remarks>
+    internal Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Refresh();
+            if (!_inverseCurrent)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseCurrent = true;
+            }
+            return _worldToLocal;
+        }
+    }
+
     /// <summary>Sets world position and rotation in one call.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -166,11 +185,7 @@ public sealed class Transform : Component
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
 
     /// <summary>World point → local point.</summary>
-    public Vector3 InverseTransformPoint(Vector3 worldPoint)
-    {
-        Matrix4x4.Invert(LocalToWorld, out var inverse);
-        return Vector3.Transform(worldPoint, inverse);
-    }
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocal);
 
     /// <summary>Local direction → world direction (rotation only, length kept).</summary>
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
@@ -373,6 +388,7 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _worldPosition = _localToWorld.Translation;
+        _inverseCurrent = false;
         _cleanVersion = unchecked(_ownVersion + (_parent?.Version ?? 0));
         _worldDirty = false;
     }

@@ -17,6 +17,14 @@ public enum BuiltinMesh
     Plane,
     /// <summary>1 × 1 m quad facing local −Z (toward the camera).</summary>
     Quad,
-    /// <summary>Unit cube with rounded edges.</summary>
+    /// <summary>Unit cube with rounded edges (<see cref="BuiltinMeshSizes.RoundedBoxRadius"/>).</summary>
     RoundedBox,
+}
+
+/// <summary>Measures of the built-in shapes that drawing and layout must agree on.</summary>
+public static class BuiltinMeshSizes
+{
+    /// <summary>The rounding of <see cref="BuiltinMesh.RoundedBox"/>'s edges, in the unit box: a scaled box's rounding
+    /// scales with it, so a box stretched to 100 m is rounded over 12 m at its ends.</summary>
+    public const float RoundedBoxRadius = 0.12f;
 }

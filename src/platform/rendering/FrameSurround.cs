@@ -134,21 +134,30 @@ public sealed class FrameSurround : Behaviour
     {
         // Side pieces reach down too, so the lower corners are filled.
         ContinueSideways(box, box.Min.Y - Reach, left: true, right: true);
-        Add(box.Renderer, new Vector3(box.Min.X, box.Min.Y - Reach, box.Min.Z), new Vector3(box.Max.X, box.Min.Y, box.Max.Z));
+        var overlap = Rounding(box).Y;
+        Add(box.Renderer, new Vector3(box.Min.X, box.Min.Y - Reach, box.Min.Z), new Vector3(box.Max.X, box.Min.Y + overlap, box.Max.Z));
     }
 
     private void ContinueSideways(FramedBox box, float bottom, bool left, bool right)
     {
         var (min, max) = (box.Min, box.Max);
+        var overlap = Rounding(box).X;
         if (left && ReachesLeft(box))
         {
-            Add(box.Renderer, new Vector3(min.X - Reach, bottom, min.Z), new Vector3(min.X, max.Y, max.Z));
+            Add(box.Renderer, new Vector3(min.X - Reach, bottom, min.Z), new Vector3(min.X + overlap, max.Y, max.Z));
         }
         if (right && ReachesRight(box))
         {
-            Add(box.Renderer, new Vector3(max.X, bottom, min.Z), new Vector3(max.X + Reach, max.Y, max.Z));
+            Add(box.Renderer, new Vector3(max.X - overlap, bottom, min.Z), new Vector3(max.X + Reach, max.Y, max.Z));
         }
     }
+
+    // A continuation is a plain box: a rounded one stretched over the reach would be rounded over metres at its end
+    // and leave a wedge-shaped gap at the join. It reaches back over its source's rounded end instead, so the join is
+    // as flat as the source's middle.
+    private static Vector3 Rounding(FramedBox box) => box.Renderer.Shape == BuiltinMesh.RoundedBox
+        ? (box.Max - box.Min) * BuiltinMeshSizes.RoundedBoxRadius
+        : Vector3.Zero;
 
     private static bool ReachesLeft(FramedBox box) => box.Min.X <= box.FrameMin.X + EdgeTolerance;
 
@@ -163,7 +172,7 @@ public sealed class FrameSurround : Behaviour
         var size = max - min;
         piece.Transform.LocalScale = new Vector3(size.X / parentScale.X, size.Y / parentScale.Y, size.Z / parentScale.Z);
         var renderer = piece.AddComponent<MeshRenderer>();
-        renderer.Shape = source.Shape;
+        renderer.Shape = BuiltinMesh.Cube;
         renderer.Material = source.Material;
         renderer.CastShadows = false;
         renderer.ReceiveShadows = source.ReceiveShadows;

@@ -105,7 +105,7 @@ public sealed class RopeExtrudedRenderer : Behaviour
             meshRenderer.Mesh = Mesh;
         }
         // The build reads only what is taken here, so the mesh is the same whenever it is read.
-        Matrix4x4.Invert(Transform.LocalToWorld, out _builtWorldToLocal);
+        _builtWorldToLocal = Transform.WorldToLocal;
         _builtScale = float.IsFinite(_thicknessScale) ? Math.Max(_thicknessScale, 0f) : 1f;
         _builtSection = _section ?? RopeSection.Default;
         Mesh.Defer(_build ??= Build);

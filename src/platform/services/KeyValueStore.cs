@@ -10,7 +10,9 @@ namespace Ropewright.Platform.Services;
 /// Changes are written atomically (see <see cref="AtomicFile"/>) at the end of any frame that made them, on
 /// <see cref="Flush"/> and when the world ends. A file that was read and does not hold a store is corrupt: it is
 /// moved aside (to <c>store.json.corrupt-…</c>, kept for inspection) and the store starts from defaults; if it cannot
-/// even be moved, the store never overwrites it and works in memory only. A file that cannot be read (permissions,
+/// even be moved, the store never overwrites it and works in memory only. A store object with some values that are
+/// not 32-bit integers keeps its other keys: a copy of the file goes aside and the store is written again without
+/// the bad values. A file that cannot be read (permissions,
 /// an I/O fault) may well be intact, so it is left where it is and never written over: the game plays on defaults
 /// in memory. A write that fails keeps the changes pending; it is tried again on the next change and on
 /// <see cref="Flush"/> (so at a clean exit), not every frame, and logged once until a write succeeds. Temporary
@@ -149,25 +151,90 @@ public sealed class KeyValueStore
             Log.Warning($"The store {FilePath} cannot be read ({ex.Message}); it is left as it is and not written over, and the game plays on defaults.");
             return;
         }
+        List<string> dropped;
         try
         {
             var json = bytes ?? throw new JsonException(problem);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(json.AsSpan().StartsWith(Utf8Bom) ? json[3..] : json)
-                ?? throw new JsonException("the file holds null");
-            foreach (var (key, element) in parsed)
-            {
-                if (element.ValueKind != JsonValueKind.Number || !element.TryGetInt32(out var value))
-                {
-                    throw new JsonException($"the value of \"{key}\" is not a 32-bit integer");
-                }
-                _values[key] = value;
-            }
+            dropped = Parse(json.AsSpan().StartsWith(Utf8Bom) ? json[3..] : json);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
         {
             _values.Clear();
             MoveAside(ex.Message);
+            return;
         }
+        if (dropped.Count > 0)
+        {
+            KeepTheRest(dropped);
+        }
+    }
+
+    // Reads the keys that hold 32-bit integers into the store and returns the keys that hold anything else. A file
+    // that is not one JSON object is not a store at all and throws.
+    private List<string> Parse(byte[] json)
+    {
+        using var document = JsonDocument.Parse(json);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException(root.ValueKind == JsonValueKind.Null
+                ? "the file holds null"
+                : $"the file holds a JSON {Describe(root.ValueKind)}, not an object of keys and values");
+        }
+        var dropped = new List<string>();
+        foreach (var property in root.EnumerateObject())
+        {
+            if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value))
+            {
+                _values[property.Name] = value;
+                dropped.Remove(property.Name);
+            }
+            else
+            {
+                _values.Remove(property.Name);
+                if (!dropped.Contains(property.Name))
+                {
+                    dropped.Add(property.Name);
+                }
+            }
+        }
+        return dropped;
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "list",
+        JsonValueKind.String => "text",
+        JsonValueKind.Number => "number",
+        _ => "true or false",
+    };
+
+    // One bad value (a hand edit such as "UseSound": false) must not cost the player the level they reached: the
+    // keys that still hold integers stay, the file as it was is kept aside for inspection, and the store is written
+    // again without the bad values. A file with nothing left to keep is treated as unreadable.
+    private void KeepTheRest(List<string> dropped)
+    {
+        var names = string.Join(", ", dropped.Select(k => $"\"{k}\""));
+        var what = dropped.Count == 1 ? $"the value of {names} is not a 32-bit integer" : $"the values of {names} are not 32-bit integers";
+        if (_values.Count == 0)
+        {
+            MoveAside(what);
+            return;
+        }
+        var aside = AsideName();
+        try
+        {
+            File.Copy(FilePath, aside, overwrite: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Without a copy the file is the only record of what was dropped: leave it as it is.
+            _keepFileUntouched = true;
+            Log.Warning($"The store {FilePath} could not be read whole ({what}) nor copied aside ({ex.Message}); the game plays on with its other {_values.Count} key(s) and keeps changes in memory only.");
+            return;
+        }
+        Log.Warning($"The store {FilePath} could not be read whole ({what}); the game goes on with its other {_values.Count} key(s), the file as it was is kept as {aside}, and the store is written again without {(dropped.Count == 1 ? "it" : "them")}.");
+        MarkChanged();
     }
 
     private void RemoveStaleTemporaries()
@@ -181,12 +248,7 @@ public sealed class KeyValueStore
 
     private void MoveAside(string reason)
     {
-        var stamp = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        var aside = stamp;
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-        {
-            aside = $"{stamp}-{n}";
-        }
+        var aside = AsideName();
         try
         {
             File.Move(FilePath, aside, overwrite: false);
@@ -198,5 +260,16 @@ public sealed class KeyValueStore
             _keepFileUntouched = true;
             Log.Warning($"The store {FilePath} could not be read ({reason}) nor moved aside ({ex.Message}); the game starts from defaults and keeps changes in memory only.");
         }
+    }
+
+    private string AsideName()
+    {
+        var stamp = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var aside = stamp;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        {
+            aside = $"{stamp}-{n}";
+        }
+        return aside;
     }
 }

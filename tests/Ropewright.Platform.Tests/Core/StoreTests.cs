@@ -129,6 +129,7 @@ public sealed class StoreTests
             var aside = Assert.Single(folder.Names());
             Assert.StartsWith("store.json.corrupt-", aside);
             Assert.Contains(aside, warning.Text);
+            Assert.DoesNotContain("System.", warning.Text);
             Assert.Equal(content, File.ReadAllBytes(folder.File(aside)));
 
             Store.SetInt("CurrentIndex", 2);
@@ -140,6 +141,45 @@ public sealed class StoreTests
             Assert.Equal(2, Store.GetInt("CurrentIndex"));
             Assert.Empty(t.LogMessages);
             Assert.Equal(2, folder.Names().Length);
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"CurrentIndex\": 8, \"HighestIndex\": 12, \"UseSound\": false}", "\"UseSound\"")]
+    [InlineData("{\"UseHaptics\": 1.5, \"CurrentIndex\": 8, \"UseSound\": \"off\", \"HighestIndex\": 12}", "\"UseHaptics\", \"UseSound\"")]
+    [InlineData("{\"HighestIndex\": \"twelve\", \"CurrentIndex\": 8, \"HighestIndex\": 12}", null)]
+    public void Bad_values_beside_good_ones_cost_only_themselves(string content, string? named)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("store.json");
+        File.WriteAllText(path, content);
+
+        using (var t = TestWorld.Start(dataFolder: folder.Path))
+        {
+            Assert.Equal((8, 12), (Store.GetInt("CurrentIndex"), Store.GetInt("HighestIndex")));
+            Assert.False(Store.HasKey("UseSound") || Store.HasKey("UseHaptics"));
+            if (named is null)
+            {
+                // A repeated key counts as its last value, as a JSON reader takes it.
+                Assert.Empty(t.LogMessages);
+                Assert.Equal(new[] { "store.json" }, folder.Names());
+                return;
+            }
+            var warning = Assert.Single(t.LogMessages);
+            Assert.Equal(LogKind.Warning, warning.Kind);
+            Assert.Contains(named, warning.Text);
+            Assert.Contains("other 2 key(s)", warning.Text);
+            var aside = Assert.Single(folder.Names(), n => n != "store.json");
+            Assert.Contains(aside, warning.Text);
+            Assert.Equal(content, File.ReadAllText(folder.File(aside)));
+            t.Step();
+            Assert.Equal(new Dictionary<string, int> { ["CurrentIndex"] = 8, ["HighestIndex"] = 12 }, ReadStoreFile(path));
+        }
+
+        using (var t = TestWorld.Start(dataFolder: folder.Path))
+        {
+            Assert.Equal(8, Store.GetInt("CurrentIndex"));
+            Assert.Empty(t.LogMessages);
         }
     }
 

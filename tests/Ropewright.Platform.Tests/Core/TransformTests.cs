@@ -137,6 +137,46 @@ public sealed class TransformTests
         Assert.Equal(change.Contains("re-parented"), leaf.Transform.Version != moved);
     }
 
+    [Theory]
+    [InlineData("own position")]
+    [InlineData("parent rotation")]
+    [InlineData("root scale")]
+    [InlineData("re-parented")]
+    [InlineData("parent re-parented")]
+    public void A_world_point_placed_under_a_parent_follows_every_change_at_or_above_the_parent(string change)
+    {
+        using var t = TestWorld.Start();
+        var root = new SceneObject("Root");
+        var other = new SceneObject("Other");
+        other.Transform.LocalPosition = new Vector3(4f, -1f, 2f);
+        other.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        root.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        var mid = SceneObject.CreateChild("Mid", root);
+        mid.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        var leaf = SceneObject.CreateChild("Leaf", mid);
+        var target = new Vector3(-2f, 5f, 1f);
+        // Placed in world space twice, as a marker is every frame: the inverse taken the first time serves the second.
+        leaf.Transform.Position = target;
+        leaf.Transform.Position = target;
+        Near(target, leaf.Transform.Position);
+
+        switch (change)
+        {
+            case "own position": mid.Transform.LocalPosition = new Vector3(0f, -3f, 0f); break;
+            case "parent rotation": mid.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f); break;
+            case "root scale": root.Transform.LocalScale = new Vector3(2f, 0.5f, 1f); break;
+            case "re-parented": mid.Transform.SetParent(other.Transform, false); break;
+            case "parent re-parented": root.Transform.SetParent(other.Transform, false); break;
+        }
+
+        var moved = mid.Transform.LocalToWorld;
+        leaf.Transform.Position = target;
+        Near(target, leaf.Transform.Position);
+        Assert.True(Matrix4x4.Invert(moved, out var expected));
+        Assert.Equal(expected, mid.Transform.WorldToLocal);
+        Assert.Equal(Vector3.Transform(target, expected), leaf.Transform.LocalPosition);
+    }
+
     [Fact]
     public void Moving_an_ancestor_moves_every_descendant_and_bumps_their_versions()
     {

@@ -40,6 +40,64 @@ public sealed class FrameSurroundTests
         Assert.Equal(7, surround.Continued);
     }
 
+    [Fact]
+    public void A_rounded_box_goes_on_square_and_over_its_own_rounded_end_so_the_join_leaves_no_gap()
+    {
+        using var t = TestWorld.Start();
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera>().FieldOfView = 40;
+        var scenery = new SceneObject("Scenery");
+        scenery.AddComponent<FrameSurround>();
+        var cliff = Box("Cliff", scenery, new Vector3(0.2f, -4f, 0), new Vector3(2.2f, 0, 1));
+        var grass = Box("Grass", cliff, new Vector3(0.18f, -0.1f, -0.01f), new Vector3(2.22f, 0.02f, 1.01f));
+        cliff.GetComponent<MeshRenderer>()!.Shape = BuiltinMesh.RoundedBox;
+        grass.GetComponent<MeshRenderer>()!.Shape = BuiltinMesh.RoundedBox;
+        t.Step(2);
+
+        foreach (var (source, side) in new[] { (grass, "right"), (cliff, "right"), (cliff, "below") })
+        {
+            var piece = Continuation(scenery, source.Name, side);
+            Assert.Equal(BuiltinMesh.Cube, piece.GetComponent<MeshRenderer>()!.Shape);
+            var (min, max) = Extent(piece.Transform);
+            var (sourceMin, sourceMax) = Extent(source.Transform);
+            var rounding = (sourceMax - sourceMin) * BuiltinMeshSizes.RoundedBoxRadius;
+            if (side == "right")
+            {
+                // From where the source's top starts to round off, out past the frame, at the source's full height.
+                Assert.Equal(sourceMax.X - rounding.X, min.X, 3);
+                Assert.True(max.X > sourceMax.X + 100f, $"{source.Name} goes on only to x {max.X}");
+                Assert.Equal(sourceMax.Y, max.Y, 3);
+            }
+            else
+            {
+                Assert.Equal(sourceMin.Y + rounding.Y, max.Y, 3);
+                Assert.Equal((sourceMin.X, sourceMax.X), (min.X, max.X));
+            }
+            Assert.Equal((sourceMin.Z, sourceMax.Z), (min.Z, max.Z));
+        }
+    }
+
+    private static SceneObject Continuation(SceneObject scenery, string source, string side)
+    {
+        foreach (var child in scenery.Transform.Children)
+        {
+            var (min, max) = Extent(child);
+            var onSide = side == "right" ? min.X > 1f : max.X < 3f;
+            if (child.Owner.Name == source + " (continued)" && onSide)
+            {
+                return child.Owner;
+            }
+        }
+        throw new InvalidOperationException($"{source} does not go on {side}");
+    }
+
+    private static (Vector3 Min, Vector3 Max) Extent(Transform box)
+    {
+        var half = Vector3.Abs(box.LossyScale) * 0.5f;
+        return (box.Position - half, box.Position + half);
+    }
+
     private static SceneObject Box(string name, SceneObject parent, Vector3 min, Vector3 max)
     {
         var box = SceneObject.CreateChild(name, parent);
