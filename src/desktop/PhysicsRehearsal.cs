@@ -22,6 +22,7 @@ internal static class PhysicsRehearsal
     {
         // As the game's physics runs (its sorted, deterministic solve; bodies that fall asleep and wake).
         var world = new World { SubstepCount = 2, AllowDeactivation = true, SolveMode = Platform.Physics.PhysicsWorld.Solve };
+        Platform.Rope.RopeLimitBatch? batch = null;
         try
         {
             var floor = world.CreateRigidBody();
@@ -56,7 +57,8 @@ internal static class PhysicsRehearsal
                 }
                 previous = body;
             }
-            // A rope's worth of particles and limits: waking it sorts its limits, as a laid rope's are.
+            // A rope's worth of particles and limits: waking it sorts its limits, as a laid rope's are. Its skip limits
+            // are solved in a batch, as a laid rope's limits are.
             RigidBody? particle = null;
             for (var i = 0; i < Particles; i++)
             {
@@ -70,6 +72,12 @@ internal static class PhysicsRehearsal
                     var limit = world.CreateConstraint<Platform.Rope.RopeLimit>(particle, next);
                     limit.Initialize(particle.Position, next.Position, new LinearLimit(float.NegativeInfinity, 0f));
                     limit.TargetDistance = 0.1f;
+                    batch ??= world.CreateConstraint<Platform.Rope.RopeLimitBatch>(particle, next);
+                }
+                if (i >= 2)
+                {
+                    var back = bodies[^3];
+                    batch!.Add(back, null, next, null, back.Position, next.Position, new LinearLimit(float.NegativeInfinity, 0f), 0.2f, 0.003f);
                 }
                 particle = next;
             }
@@ -102,6 +110,7 @@ internal static class PhysicsRehearsal
         }
         finally
         {
+            batch?.Release();
             world.Dispose();
         }
     }

@@ -200,10 +200,6 @@ internal sealed partial class BodyHost
         MarkSynced();
     }
 
-    private Matrix4x4 _parentPlacement;
-    private Matrix4x4 _parentInverse;
-    private bool _parentInverted;
-
     /// <summary>Writes the body's pose into the transform.</summary>
     public void PullPose()
     {
@@ -211,25 +207,9 @@ internal sealed partial class BodyHost
         Vector3 position = Native.Position;
         var rotation = Quaternion.Normalize(orientation * Quaternion.Conjugate(LocalRotation));
         var origin = position - Vector3.Transform(LocalOffset, rotation);
-        if (Transform.Parent is { } parent)
-        {
-            // What the transform's world-position setter does (the point through the inverse of the parent's
-            // placement), with the inverse kept while the placement holds: a moving body is written back at every
-            // step and its parent (a level's container) hardly ever moves, while inverting a matrix was most of this.
-            var placement = parent.LocalToWorld;
-            if (!_parentInverted || placement != _parentPlacement)
-            {
-                _parentPlacement = placement;
-                Matrix4x4.Invert(placement, out _parentInverse);
-                _parentInverted = true;
-            }
-            Transform.LocalPosition = Vector3.Transform(origin, _parentInverse);
-            Transform.Rotation = rotation;
-        }
-        else
-        {
-            Transform.SetPositionAndRotation(origin, rotation);
-        }
+        // Under a parent (a level's container) the position goes through the parent's inverse placement, which the
+        // parent keeps while it stays put: a moving body is written back at every step, its container hardly moves.
+        Transform.SetPositionAndRotation(origin, rotation);
         MarkSynced();
     }
 

@@ -52,10 +52,15 @@ internal sealed class RopeLimit : Constraint<RopeLimit.LimitData>
         public JVector Normal;
         public JVector Arm1;
         public JVector Arm2;
-        public short Clamp;
+        public byte Clamp;
 
         // Both anchors at their bodies' centres: the arms are zero and the turning terms are skipped.
         public bool Central;
+
+        // In a batch (see RopeLimitBatch): whether the limit is in this substep's solve, and whether one of its
+        // bodies is not the rope's own.
+        public bool Solved;
+        public bool Tied;
     }
 
     private static readonly unsafe uint Dispatch = RegisterSmallConstraint(&Prepare, &Iterate);
@@ -92,9 +97,12 @@ internal sealed class RopeLimit : Constraint<RopeLimit.LimitData>
 
     /// <summary>Anchors the limit at two points given in world space and sets its range (offsets from the distance
     /// between them).</summary>
-    public void Initialize(JVector anchor1, JVector anchor2, LinearLimit limit)
+    public void Initialize(JVector anchor1, JVector anchor2, LinearLimit limit) => Initialize(ref Data, anchor1, anchor2, limit);
+
+    /// <summary><see cref="Initialize(JVector, JVector, LinearLimit)"/> for a limit's state held outside the world (a
+    /// batch's); its bodies are set.</summary>
+    internal static void Initialize(ref LimitData data, JVector anchor1, JVector anchor2, LinearLimit limit)
     {
-        ref var data = ref Data;
         ref var body1 = ref data.Body1.Data;
         ref var body2 = ref data.Body2.Data;
         JVector.Subtract(in anchor1, in body1.Position, out data.LocalAnchor1);
@@ -108,9 +116,16 @@ internal sealed class RopeLimit : Constraint<RopeLimit.LimitData>
         data.Central = data.LocalAnchor1.Equals(JVector.Zero) && data.LocalAnchor2.Equals(JVector.Zero);
     }
 
-    private static void Prepare(ref SmallConstraintData constraint, in TimeStep step)
+    private static void Prepare(ref SmallConstraintData constraint, in TimeStep step) =>
+        Prepare(ref Unsafe.As<SmallConstraintData, LimitData>(ref constraint), step);
+
+    private static void Iterate(ref SmallConstraintData constraint, in TimeStep step) =>
+        Iterate(ref Unsafe.As<SmallConstraintData, LimitData>(ref constraint), step);
+
+    /// <summary>Prepares the limit for a substep's solve, warm start included.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void Prepare(ref LimitData data, in TimeStep step)
     {
-        ref var data = ref Unsafe.As<SmallConstraintData, LimitData>(ref constraint);
         ref var body1 = ref data.Body1.Data;
         ref var body2 = ref data.Body2.Data;
         JVector r1, r2, p1, p2;
@@ -187,10 +202,12 @@ internal sealed class RopeLimit : Constraint<RopeLimit.LimitData>
         Apply(ref data, ref body1, ref body2, data.AccumulatedImpulse);
     }
 
-    private static void Iterate(ref SmallConstraintData constraint, in TimeStep step)
+    /// <summary>One solver iteration of the limit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void Iterate(ref LimitData data, in TimeStep step)
     {
-        ref var data = ref Unsafe.As<SmallConstraintData, LimitData>(ref constraint);
-        if (data.Clamp == 0)
+        var clamp = data.Clamp;
+        if (clamp == 0)
         {
             return;
         }
@@ -201,19 +218,23 @@ internal sealed class RopeLimit : Constraint<RopeLimit.LimitData>
         var speed = data.Central
             ? body1.Velocity * j0 + body2.Velocity * n
             : body1.Velocity * j0 + body1.AngularVelocity * data.Arm1 + body2.Velocity * n + body2.AngularVelocity * data.Arm2;
-        var soft = data.AccumulatedImpulse * data.Softness * step.InverseSubstepDt;
-        var impulse = (0f - data.EffectiveMass) * (speed + data.Bias + soft);
+        // The accumulated impulse stays in a local until it is stored: the limit sits on the solver's critical path,
+        // and going through memory (the bodies' velocities may alias it as far as the compiler knows) costs a store
+        // and a reload per step of the sum. The operations and their order are those of the sum kept in place.
         var before = data.AccumulatedImpulse;
-        data.AccumulatedImpulse += impulse;
-        if (data.Clamp == 1)
+        var soft = before * data.Softness * step.InverseSubstepDt;
+        var impulse = (0f - data.EffectiveMass) * (speed + data.Bias + soft);
+        var accumulated = before + impulse;
+        if (clamp == 1)
         {
-            data.AccumulatedImpulse = MathF.Min(data.AccumulatedImpulse, 0f);
+            accumulated = MathF.Min(accumulated, 0f);
         }
-        else if (data.Clamp == 2)
+        else if (clamp == 2)
         {
-            data.AccumulatedImpulse = MathF.Max(data.AccumulatedImpulse, 0f);
+            accumulated = MathF.Max(accumulated, 0f);
         }
-        Apply(ref data, ref body1, ref body2, data.AccumulatedImpulse - before);
+        data.AccumulatedImpulse = accumulated;
+        Apply(ref data, ref body1, ref body2, accumulated - before);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -3,6 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Ropewright.Platform.Core;
+using static Ropewright.Platform.Physics.JitterVectors;
 using JBody = Jitter2.Dynamics.RigidBody;
 using PhysicsBody = Ropewright.Platform.Physics.RigidBody;
 using BodyReserve = Ropewright.Platform.Physics.BodyReserve;
@@ -51,6 +52,13 @@ internal sealed partial class RopeSimulation
     private readonly RopeSystem _system;
     private readonly Physics.PhysicsWorld _physics;
     private readonly List<Constraint> _constraints = new();
+    private readonly List<LimitSpec> _limits = new();
+    private readonly List<RopeLimitBatch> _batches = new();
+    private int[] _component = Array.Empty<int>();
+    private int[] _forest = Array.Empty<int>();
+    private int[] _node = Array.Empty<int>();
+    private int[] _carrier = Array.Empty<int>();
+    private RopeLimitBatch?[] _openBatch = Array.Empty<RopeLimitBatch?>();
     private readonly List<Pin> _pins = new(2);
     private JBody?[] _bodies = Array.Empty<JBody?>();
     private JBody[] _endBody = Array.Empty<JBody>();
@@ -90,6 +98,20 @@ internal sealed partial class RopeSimulation
 
     /// <summary>Number of pinned particles (for tests and inspection).</summary>
     public int PinCount => _pins.Count;
+
+    /// <summary>Number of the rope's limits solved in batches (for tests and inspection).</summary>
+    public int BatchedLimits
+    {
+        get
+        {
+            var count = 0;
+            foreach (var batch in _batches)
+            {
+                count += batch.Count;
+            }
+            return count;
+        }
+    }
 
     /// <summary>Makes the bodies and constraints from the rope's current solver positions.</summary>
     public void Build()
@@ -171,9 +193,11 @@ internal sealed partial class RopeSimulation
             }
         }
 
+        _limits.Clear();
         AddNeighbourLimits(rest);
         AddSkipLimits(blueprint.RestArc);
         AddTethers(blueprint.RestArc);
+        CreateLimits();
         PrepareBending(masses);
         // After the limits: each limit is a connection too, and the room is for what the particle will touch.
         for (var i = 0; i < _count; i++)
@@ -210,6 +234,11 @@ internal sealed partial class RopeSimulation
             }
         }
         _constraints.Clear();
+        foreach (var batch in _batches)
+        {
+            batch.Release();
+        }
+        _batches.Clear();
         for (var i = 0; i < _count; i++)
         {
             if (_bodies[i] is { IsValid: true } body)
@@ -327,7 +356,7 @@ internal sealed partial class RopeSimulation
     }
 
     // A distance limit that keeps the points of particles a and b at most `distance` apart, and at least
-    // `shortest` × `distance` (0: never pushes them apart).
+    // `shortest` × `distance` (0: never pushes them apart); made by CreateLimits, in this order.
     private void AddLimit(int a, int b, float distance, float shortest = 0f)
     {
         var bodyA = _endBody[a];
@@ -337,20 +366,215 @@ internal sealed partial class RopeSimulation
         {
             return;
         }
-        var limit = _world.CreateConstraint<RopeLimit>(bodyA, bodyB);
-        var worldA = ToWorld(bodyA, _endLocal[a]);
-        var worldB = ToWorld(bodyB, _endLocal[b]);
+        _limits.Add(new LimitSpec(a, b, distance, shortest));
+    }
+
+    /// <summary>
+    /// Makes the limits: in batches (<see cref="RopeLimitBatch"/>), one per connected part of the rope, or where a part
+    /// cannot have one, each a constraint of its own; then disabled limits along a spanning forest of the batched
+    /// ones, which give the world the islands the batched limits would. The world's ids run on as if every limit had
+    /// been made, so the bodies and shapes made later get the ids they would have.
+    /// </summary>
+    /// <remarks>
+    /// A part is what the limits join through bodies that move (the rope's own and those it is tied to). All the limits
+    /// on a moving body are of one part, so a part's batch solves them in the order they were made, and no limit of
+    /// another batch shares a moving body with them. A limit on a static body (none are made today) is a constraint of
+    /// its own and ends the runs of the parts it touches, as does every limit of a part without a limit between two
+    /// of the rope's own bodies to carry the batch: the batch must stay in the world while any body it was tied to
+    /// leaves it.
+    /// </remarks>
+    private void CreateLimits()
+    {
+        if (_system.BatchLimits && MakeLimits(create: false) <= _limits.Count)
+        {
+            var made = MakeLimits(create: true);
+            for (; made < _limits.Count; made++)
+            {
+                Jitter2.World.RequestId();
+            }
+            return;
+        }
+        // Batches would not take fewer constraints than the limits (tiny ropes): one by one.
+        foreach (var spec in _limits)
+        {
+            _constraints.Add(CreateLimit(spec));
+        }
+    }
+
+    // Makes (or only counts) the batches, the limits of their own and the links; returns how many constraints.
+    private int MakeLimits(bool create)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            // A body the rope is tied to by several particles is one node: the first of them.
+            _node[i] = i;
+            if (_bodies[i] is null)
+            {
+                for (var j = 0; j < i; j++)
+                {
+                    if (_bodies[j] is null && _endBody[j] == _endBody[i])
+                    {
+                        _node[i] = j;
+                        break;
+                    }
+                }
+            }
+            _component[i] = i;
+            _forest[i] = i;
+            _carrier[i] = -1;
+            _openBatch[i] = null;
+        }
+        foreach (var spec in _limits)
+        {
+            if (Moving(spec))
+            {
+                Join(_component, _node[spec.A], _node[spec.B]);
+            }
+        }
+        // The limit that carries a part's batch: the first between two of the rope's own bodies (one of them moves).
+        for (var k = 0; k < _limits.Count; k++)
+        {
+            var spec = _limits[k];
+            if (Moving(spec) && _bodies[spec.A] is not null && _bodies[spec.B] is not null)
+            {
+                ref var carrier = ref _carrier[Root(_component, _node[spec.A])];
+                if (carrier < 0)
+                {
+                    carrier = k;
+                }
+            }
+        }
+        var made = 0;
+        foreach (var spec in _limits)
+        {
+            if (!Batched(spec))
+            {
+                // The runs of the parts it touches end here: a later limit of theirs must come after it.
+                EndRun(spec.A);
+                EndRun(spec.B);
+                if (create)
+                {
+                    _constraints.Add(CreateLimit(spec));
+                }
+                made++;
+                continue;
+            }
+            var part = Root(_component, _node[spec.A]);
+            if (_openBatch[part] is not { } batch)
+            {
+                made++;
+                if (!create)
+                {
+                    _openBatch[part] = CountingBatch;
+                    continue;
+                }
+                var carrier = _limits[_carrier[part]];
+                // The first body moves: the world keeps the batch active while it is awake, as it would the limits.
+                var (first, second) = _endBody[carrier.A].MotionType == MotionType.Dynamic
+                    ? (carrier.A, carrier.B) : (carrier.B, carrier.A);
+                batch = _world.CreateConstraint<RopeLimitBatch>(_endBody[first], _endBody[second]);
+                _openBatch[part] = batch;
+                _batches.Add(batch);
+                _constraints.Add(batch);
+            }
+            if (create)
+            {
+                var (worldA, worldB, distance, range, softness) = Describe(spec);
+                batch.Add(_endBody[spec.A], ForeignBody(spec.A), _endBody[spec.B], ForeignBody(spec.B), worldA, worldB,
+                    range, distance, softness);
+            }
+        }
+        // The links: the rope's own bodies joined first, so a body the rope is tied to that leaves takes with it only
+        // the links the limits on it would have taken.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var spec in _limits)
+            {
+                var own = _bodies[spec.A] is not null && _bodies[spec.B] is not null;
+                if (own == (pass == 0) && Batched(spec) && Join(_forest, _node[spec.A], _node[spec.B]))
+                {
+                    made++;
+                    if (create)
+                    {
+                        var link = _world.CreateConstraint<RopeLimit>(_endBody[spec.A], _endBody[spec.B]);
+                        link.IsEnabled = false;
+                        _constraints.Add(link);
+                    }
+                }
+            }
+        }
+        Array.Fill(_openBatch, null, 0, _count);
+        return made;
+    }
+
+    private void EndRun(int particle)
+    {
+        if (_endBody[particle].MotionType != MotionType.Static)
+        {
+            _openBatch[Root(_component, _node[particle])] = null;
+        }
+    }
+
+    // Both ends on bodies that move, or may: what joins islands.
+    private bool Moving(in LimitSpec spec) =>
+        _endBody[spec.A].MotionType != MotionType.Static && _endBody[spec.B].MotionType != MotionType.Static;
+
+    private bool Batched(in LimitSpec spec) => Moving(spec) && _carrier[Root(_component, _node[spec.A])] >= 0;
+
+    // The body a particle is tied to, which may leave the world before the rope is rebuilt; null for the rope's own.
+    private JBody? ForeignBody(int particle) => _bodies[particle] is null ? _endBody[particle] : null;
+
+    // Stands for an open run while the batches are only counted; never in a world.
+    private static readonly RopeLimitBatch CountingBatch = new();
+
+    private RopeLimit CreateLimit(in LimitSpec spec)
+    {
+        var limit = _world.CreateConstraint<RopeLimit>(_endBody[spec.A], _endBody[spec.B]);
+        var (worldA, worldB, distance, range, softness) = Describe(spec);
+        limit.Initialize(worldA, worldB, range);
+        limit.TargetDistance = distance;
+        limit.Softness = softness;
+        return limit;
+    }
+
+    private (Vector3 WorldA, Vector3 WorldB, float Distance, LinearLimit Range, float Softness) Describe(in LimitSpec spec)
+    {
+        var worldA = ToWorld(_endBody[spec.A], _endLocal[spec.A]);
+        var worldB = ToWorld(_endBody[spec.B], _endLocal[spec.B]);
         if (Vector3.DistanceSquared(worldA, worldB) < 1e-10f)
         {
             // Coincident anchors give the limit no axis: start it from a hair apart.
             worldB += new Vector3(1e-4f, 0f, 0f);
         }
-        distance = Math.Max(distance, 1e-4f);
-        limit.Initialize(worldA, worldB, new LinearLimit(shortest > 0f ? (shortest - 1f) * distance : float.NegativeInfinity, 0f));
-        limit.TargetDistance = distance;
-        limit.Softness = shortest > 0f ? LinkSoftness : ReachSoftness;
-        _constraints.Add(limit);
+        var distance = Math.Max(spec.Distance, 1e-4f);
+        var range = new LinearLimit(spec.Shortest > 0f ? (spec.Shortest - 1f) * distance : float.NegativeInfinity, 0f);
+        return (worldA, worldB, distance, range, spec.Shortest > 0f ? LinkSoftness : ReachSoftness);
     }
+
+    private static int Root(int[] parent, int i)
+    {
+        while (parent[i] != i)
+        {
+            parent[i] = parent[parent[i]];
+            i = parent[i];
+        }
+        return i;
+    }
+
+    // Joins the sets of a and b; false when they were one already.
+    private static bool Join(int[] parent, int a, int b)
+    {
+        var ra = Root(parent, a);
+        var rb = Root(parent, b);
+        if (ra == rb)
+        {
+            return false;
+        }
+        parent[Math.Max(ra, rb)] = Math.Min(ra, rb);
+        return true;
+    }
+
+    private readonly record struct LimitSpec(int A, int B, float Distance, float Shortest);
 
     // Bending is limited by the angle the rope turns at each particle, corrected across the links after every
     // substep. A distance limit between the two neighbours would be the cheap way, but the distance barely changes
@@ -383,6 +607,11 @@ internal sealed partial class RopeSimulation
         _endBody = new JBody[count];
         _endLocal = new Vector3[count];
         _pinOf = new int[count];
+        _component = new int[count];
+        _forest = new int[count];
+        _node = new int[count];
+        _carrier = new int[count];
+        _openBatch = new RopeLimitBatch?[count];
         _sweepDistance = new float[count];
         _inverseMass = new float[count];
         _swept = new bool[count];
@@ -399,15 +628,15 @@ internal sealed partial class RopeSimulation
 
     private static Vector3 ToLocal(JBody body, Vector3 world)
     {
-        Quaternion rotation = body.Orientation;
-        Vector3 origin = body.Position;
+        var rotation = body.Orientation.ToQuaternion();
+        var origin = body.Position.ToVector3();
         return Vector3.Transform(world - origin, Quaternion.Conjugate(rotation));
     }
 
     private static Vector3 ToWorld(JBody body, Vector3 local)
     {
-        Quaternion rotation = body.Orientation;
-        Vector3 origin = body.Position;
+        var rotation = body.Orientation.ToQuaternion();
+        var origin = body.Position.ToVector3();
         return origin + Vector3.Transform(local, rotation);
     }
 

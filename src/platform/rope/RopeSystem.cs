@@ -37,6 +37,10 @@ internal sealed class RopeSystem : WorldSystem, IPairFilter
 
     public IReadOnlyList<RopeSimulation> Simulations => _simulations;
 
+    /// <summary>Whether ropes built from now on solve their limits in batches (<see cref="RopeLimitBatch"/>); off, each
+    /// limit is a constraint of its own, which moves the rope the same to the bit. Default: on.</summary>
+    internal bool BatchLimits { get; set; } = true;
+
     internal void AddSimulation(RopeSimulation simulation) => _simulations.Add(simulation);
 
     internal void RemoveSimulation(RopeSimulation simulation) => _simulations.Remove(simulation);
