@@ -116,12 +116,12 @@ public sealed partial class Animator : Behaviour
             // A clip moves a few parts and holds the rest; a value the part already holds is not written again, so
             // a held part and everything below it keep their world placements computed.
             var position = _restPositions[i] + p.Offset;
-            if (!SameBits(position, part.LocalPosition))
+            if (!Bits.Same(position, part.LocalPosition))
             {
                 part.LocalPosition = position;
             }
             var scale = _restScales[i] * p.Scale;
-            if (!SameBits(scale, part.LocalScale))
+            if (!Bits.Same(scale, part.LocalScale))
             {
                 part.LocalScale = scale;
             }
@@ -130,7 +130,7 @@ public sealed partial class Animator : Behaviour
                 // The transform keeps a rotation normalised, so what it holds is compared with what it kept of the
                 // last write, not with the value written.
                 var rotation = _restRotations[i] * _turns[i].Of(p.Euler);
-                if (!SameBits(rotation, _written[i]) || !SameBits(part.LocalRotation, _kept[i]))
+                if (!Bits.Same(rotation, _written[i]) || !Bits.Same(part.LocalRotation, _kept[i]))
                 {
                     part.LocalRotation = rotation;
                     _written[i] = rotation;
@@ -139,15 +139,6 @@ public sealed partial class Animator : Behaviour
             }
         }
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z))
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private void RestoreRest()
     {
