@@ -34,6 +34,7 @@ public abstract class Behaviour : Component
                 return;
             }
             _enabled = value;
+            OwnerWatch?.Note();
             if (IsMade && !IsDestroyed && Owner.ActiveInHierarchy && Owner.WorldOrNull is { } world)
             {
                 if (value)

@@ -31,6 +31,10 @@ public abstract class Component : EngineObject
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
+    /// <summary>The change watch of the owner's transform (null while unattached or unwatched), for setters of values
+    /// a watching system reads.</summary>
+    internal ChangeWatch? OwnerWatch => _owner?.Transform.Watch;
+
     /// <summary>Shorthand for <see cref="SceneObject.GetComponent{T}"/> on the owner.</summary>
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 

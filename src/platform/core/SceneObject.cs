@@ -107,6 +107,7 @@ public sealed partial class SceneObject : EngineObject
         {
             return;
         }
+        Transform.Watch?.Note();
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
         RefreshActiveInHierarchy();
@@ -223,6 +224,7 @@ public sealed partial class SceneObject : EngineObject
 
     private void ComponentsChanged()
     {
+        Transform.Watch?.Note();
         _layerHooksKnown = -1;
         Interlocked.Increment(ref ComponentChanges);
     }

@@ -28,6 +28,15 @@ public sealed class Transform : Component
     private int _ownVersion;
     private int _cleanVersion;
 
+    /// <summary>The watch of a system that reads this transform's object (the user-interface layout), or null.
+    /// Local position, parent, children and sibling order changes are noted on it; rotation and scale only with
+    /// <see cref="WatchPlacement"/>.</summary>
+    internal ChangeWatch? Watch;
+
+    /// <summary>True when the watching system also reads the world placement below this transform (so every change of
+    /// rotation and scale is noted, not only of position).</summary>
+    internal bool WatchPlacement;
+
     /// <summary>
     /// Moves on (never back) after any change of this transform's world placement, caused by a write to it, to an
     /// ancestor, or by re-parenting. Derived from the ancestors' counters so that a write touches no descendant.
@@ -66,7 +75,12 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+            Watch?.Note();
+        }
     }
 
     /// <summary>Rotation relative to the parent. Default: identity. Stored normalised; a zero quaternion (such as
@@ -74,14 +88,30 @@ public sealed class Transform : Component
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Normalized(value); MarkDirty(); }
+        set
+        {
+            _localRotation = Normalized(value);
+            MarkDirty();
+            if (WatchPlacement)
+            {
+                Watch?.Note();
+            }
+        }
     }
 
     /// <summary>Scale relative to the parent. Default: (1, 1, 1).</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+            if (WatchPlacement)
+            {
+                Watch?.Note();
+            }
+        }
     }
 
     /// <summary>Position in world space.</summary>
@@ -190,6 +220,10 @@ public sealed class Transform : Component
             throw new ArgumentException("Template objects and live objects cannot be parented to each other.", nameof(parent));
         }
 
+        Watch?.Note();
+        _parent?.Watch?.Note();
+        parent?.Watch?.Note();
+
         var worldPosition = Position;
         var worldRotation = Rotation;
         var worldScale = LossyScale;
@@ -236,6 +270,8 @@ public sealed class Transform : Component
         get => _parent is null ? Owner.WorldOrNull?.RootIndexOf(Owner) ?? 0 : _parent._children.IndexOf(this);
         set
         {
+            Watch?.Note();
+            _parent?.Watch?.Note();
             if (_parent is null)
             {
                 Owner.WorldOrNull?.MoveRoot(Owner, value);
@@ -300,7 +336,11 @@ public sealed class Transform : Component
         return false;
     }
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        Watch?.Note();
+        _children.Remove(child);
+    }
 
     /// <summary>Makes room for <paramref name="count"/> children, so that adopting that many takes no memory.</summary>
     internal void ReserveChildren(int count) => _children.EnsureCapacity(count);

@@ -285,6 +285,7 @@ public sealed partial class World
 
     private void TearDown(SceneObject obj)
     {
+        obj.Transform.Watch?.Note();
         obj.IsDestroyed = true;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)

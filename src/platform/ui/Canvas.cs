@@ -17,19 +17,60 @@ namespace Ropewright.Platform.UI;
 /// </remarks>
 public sealed class Canvas : Behaviour
 {
+    private Vector2 _referenceResolution = new(1080f, 1920f);
+    private float _matchWidthOrHeight = 0.5f;
+    private bool _fitWhole;
+    private int _sortOrder;
+
     /// <summary>The resolution the layout is authored for, in pixels. Default: 1080 × 1920 (portrait).</summary>
-    public Vector2 ReferenceResolution = new(1080f, 1920f);
+    [Stored]
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            _referenceResolution = value;
+            OwnerWatch?.Note();
+        }
+    }
 
     /// <summary>0 follows the window width, 1 the height, values between blend them. Default: 0.5.</summary>
-    public float MatchWidthOrHeight = 0.5f;
+    [Stored]
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set
+        {
+            _matchWidthOrHeight = value;
+            OwnerWatch?.Note();
+        }
+    }
 
     /// <summary>True scales so the whole reference resolution fits the window (the smaller of the width and height
     /// ratios), whatever its shape: the layout keeps its proportions and stays inside, and a window of another
     /// shape adds room at the sides or above and below. Overrides <see cref="MatchWidthOrHeight"/>. Default: false.</summary>
-    public bool FitWhole;
+    [Stored]
+    public bool FitWhole
+    {
+        get => _fitWhole;
+        set
+        {
+            _fitWhole = value;
+            OwnerWatch?.Note();
+        }
+    }
 
     /// <summary>Draw order among canvases; higher is drawn later (on top). Default: 0.</summary>
-    public int SortOrder;
+    [Stored]
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            _sortOrder = value;
+            OwnerWatch?.Note();
+        }
+    }
 
     /// <summary>Screen pixels per canvas unit, from the last layout (set when the canvas is made, then at every
     /// user-interface pass).</summary>

@@ -9,15 +9,57 @@ namespace Ropewright.Platform.UI;
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
+    private float _alpha = 1f;
+    private bool _interactable = true;
+    private bool _blocksRaycasts = true;
+    private bool _ignoreParentGroups;
+
     /// <summary>Opacity of the subtree, 0 to 1. Default: 1.</summary>
-    public float Alpha = 1f;
+    [Stored]
+    public float Alpha
+    {
+        get => _alpha;
+        set
+        {
+            // Bit for bit, so that a NaN written again is still seen.
+            if (BitConverter.SingleToInt32Bits(_alpha) != BitConverter.SingleToInt32Bits(value))
+            {
+                _alpha = value;
+                OwnerWatch?.Note();
+            }
+        }
+    }
 
     /// <summary>Whether buttons below can be pressed. Default: true.</summary>
-    public bool Interactable = true;
+    [Stored]
+    public bool Interactable
+    {
+        get => _interactable;
+        set => Set(ref _interactable, value);
+    }
 
     /// <summary>Whether graphics below take pointer presses. Default: true.</summary>
-    public bool BlocksRaycasts = true;
+    [Stored]
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set => Set(ref _blocksRaycasts, value);
+    }
 
     /// <summary>Starts from this group's values instead of combining with the groups above. Default: false.</summary>
-    public bool IgnoreParentGroups;
+    [Stored]
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set => Set(ref _ignoreParentGroups, value);
+    }
+
+    private void Set(ref bool field, bool value)
+    {
+        if (field != value)
+        {
+            field = value;
+            OwnerWatch?.Note();
+        }
+    }
 }

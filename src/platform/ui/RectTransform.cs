@@ -20,20 +20,51 @@ namespace Ropewright.Platform.UI;
 /// </remarks>
 public sealed class RectTransform : Component
 {
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+
     /// <summary>Lower-left anchor as a fraction of the parent rectangle. Default: (0.5, 0.5).</summary>
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    [Stored]
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Set(ref _anchorMin, value);
+    }
 
     /// <summary>Upper-right anchor as a fraction of the parent rectangle. Default: (0.5, 0.5).</summary>
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    [Stored]
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Set(ref _anchorMax, value);
+    }
 
     /// <summary>The point of the rectangle that its position refers to, as a fraction of its size. Default: (0.5, 0.5).</summary>
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    [Stored]
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Set(ref _pivot, value);
+    }
 
     /// <summary>Offset of the pivot from the anchor reference point, in canvas units. Default: (0, 0).</summary>
-    public Vector2 AnchoredPosition;
+    [Stored]
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => Set(ref _anchoredPosition, value);
+    }
 
     /// <summary>Size added to the anchor span, in canvas units; with both anchors equal it is the size. Default: (100, 100).</summary>
-    public Vector2 SizeDelta = new(100f, 100f);
+    [Stored]
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Set(ref _sizeDelta, value);
+    }
 
     private Vector3 _written;
     private bool _synced;
@@ -107,21 +138,21 @@ public sealed class RectTransform : Component
 
     internal Rect ComputeRect(Rect parentRect)
     {
-        var size = (AnchorMax - AnchorMin) * parentRect.Size + SizeDelta;
-        return new Rect(-Pivot * size, size);
+        var size = (_anchorMax - _anchorMin) * parentRect.Size + _sizeDelta;
+        return new Rect(-_pivot * size, size);
     }
 
     /// <summary>Applies the layout inside <paramref name="parentRect"/> and returns the object's own rectangle.</summary>
     internal Rect Sync(Rect parentRect)
     {
-        var reference = parentRect.Position + Vector2.Lerp(AnchorMin, AnchorMax, Pivot) * parentRect.Size;
+        var reference = parentRect.Position + Vector2.Lerp(_anchorMin, _anchorMax, _pivot) * parentRect.Size;
         var transform = Transform;
         var local = transform.LocalPosition;
         if (_synced && local != _written)
         {
             AnchoredPosition = new Vector2(local.X, local.Y) - reference;
         }
-        var target = new Vector3(reference + AnchoredPosition, local.Z);
+        var target = new Vector3(reference + _anchoredPosition, local.Z);
         if (target != local)
         {
             transform.LocalPosition = target;
@@ -161,6 +192,17 @@ public sealed class RectTransform : Component
         var parent = Transform.Parent?.Owner.GetComponent<RectTransform>();
         var parentRect = parent is not null ? parent.SyncChain() : default;
         return Sync(parentRect);
+    }
+
+    // Compared bit for bit: a NaN written again or a zero changing its sign is still a change to lay out.
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (BitConverter.SingleToInt32Bits(field.X) != BitConverter.SingleToInt32Bits(value.X)
+            || BitConverter.SingleToInt32Bits(field.Y) != BitConverter.SingleToInt32Bits(value.Y))
+        {
+            field = value;
+            OwnerWatch?.Note();
+        }
     }
 
     private Rect LocalRectNoSync() =>

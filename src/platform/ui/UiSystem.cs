@@ -23,6 +23,11 @@ public sealed partial class UiSystem : WorldSystem
     private readonly List<int> _canvasEntryStarts = new();
     private readonly List<Button> _buttons = new();
     private IUiFontMetrics _fontMetrics = BuiltinFontMetrics.Instance;
+    private readonly ChangeWatch _watch = new();
+    private bool _walked;
+    private int _walkedAt;
+    private int _walkedWidth;
+    private int _walkedHeight;
 
     /// <summary>What the user interface looks like this frame (rebuilt after the late frame).</summary>
     public UiDrawList DrawList { get; } = new();
@@ -63,15 +68,27 @@ public sealed partial class UiSystem : WorldSystem
         return index >= 0 ? _entries[index].Graphic : null;
     }
 
+    /// <summary>Layout passes that walked the canvases (a pass skips the walk when nothing it reads changed).</summary>
+    internal int Walks { get; private set; }
+
+    /// <summary>Walks at every pass, as if nothing were known to be unchanged: the reference the skipping is checked
+    /// against.</summary>
+    internal bool AlwaysWalk { get; set; }
+
     internal void Register(Canvas canvas)
     {
+        _watch.Note();
         if (!_canvases.Contains(canvas))
         {
             _canvases.Add(canvas);
         }
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _watch.Note();
+        _canvases.Remove(canvas);
+    }
 
     /// <inheritdoc/>
     protected internal override void AfterInput()
@@ -95,13 +112,29 @@ public sealed partial class UiSystem : WorldSystem
     }
 
     /// <summary>Applies the layout of every root canvas and collects its graphics and buttons in draw order.</summary>
+    /// <remarks>
+    /// The walk is a function of the screen size and of what it reads on the objects it visits (and on the canvases'
+    /// ancestors): each of those is marked with the watch, which every change of such a value notes. When neither the
+    /// screen nor the watch moved since the last walk began, walking again would read and write the same values, so
+    /// the last walk's result stands. The count is taken before the walk, so what the walk itself writes (a layout
+    /// placing a transform) is looked at once more.
+    /// </remarks>
     private void Refresh()
     {
+        var screen = World.Screen;
+        if (_walked && !AlwaysWalk && _watch.Count == _walkedAt && screen.Width == _walkedWidth && screen.Height == _walkedHeight)
+        {
+            return;
+        }
+        _walked = true;
+        _walkedAt = _watch.Count;
+        _walkedWidth = screen.Width;
+        _walkedHeight = screen.Height;
+        Walks++;
         _entries.Clear();
         _canvasEntryStarts.Clear();
         _buttons.Clear();
         CollectRoots();
-        var screen = World.Screen;
         for (var c = 0; c < _roots.Count; c++)
         {
             var canvas = _roots[c];
@@ -118,6 +151,8 @@ public sealed partial class UiSystem : WorldSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
+            // Whether it is a root, where it sits among the others and how it is placed read its ancestors.
+            WatchPlacement(canvas.Transform);
             if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
             {
                 _roots.Add(canvas);
@@ -145,6 +180,7 @@ public sealed partial class UiSystem : WorldSystem
 
     private void Walk(Transform transform, int canvasIndex, Rect parentRect, GroupState state, bool isRoot)
     {
+        transform.Watch = _watch;
         var obj = transform.Owner;
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
@@ -209,6 +245,7 @@ public sealed partial class UiSystem : WorldSystem
         }
         if (masked)
         {
+            WatchPlacement(transform);
             var bounds = RectTransform.ScreenBounds(transform.LocalToWorld, rect);
             state = state with { Clipped = true, Clip = state.Clipped ? Rect.Intersect(state.Clip, bounds) : bounds };
         }
@@ -233,6 +270,16 @@ public sealed partial class UiSystem : WorldSystem
         for (var i = 0; i < transform.ChildCount; i++)
         {
             Walk(transform.GetChild(i), canvasIndex, rect, state, isRoot: false);
+        }
+    }
+
+    // The whole chain every time: an ancestor may be new since the last walk (re-parenting).
+    private void WatchPlacement(Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            t.Watch = _watch;
+            t.WatchPlacement = true;
         }
     }
 
