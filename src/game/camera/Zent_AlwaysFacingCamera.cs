@@ -10,6 +10,15 @@ public sealed class Zent_AlwaysFacingCamera : Behaviour
 
     private EulerMemo _look;
 
+    // The turn toward the camera for the last direction to it: a character standing, or a frame without a physics
+    // step, looks along the same direction as the frame before.
+    private Vector3 _facedAlong;
+    private Quaternion _facing = Quaternion.Identity;
+
+    // The last rotation written and what the transform kept of it (it keeps rotations normalised).
+    private Quaternion _written;
+    private Quaternion _kept;
+
     protected override void OnLateFrame()
     {
         var camera = CameraComponent.Main!;
@@ -20,6 +29,18 @@ public sealed class Zent_AlwaysFacingCamera : Behaviour
             // Straight below or above the camera there is no direction to face; keep the last rotation.
             return;
         }
-        Transform.LocalRotation = Rotation.Look(toCamera, Axis.Up) * _look.Of(LookVector);
+        if (!Bits.Same(toCamera, _facedAlong))
+        {
+            _facing = Rotation.Look(toCamera, Axis.Up);
+            _facedAlong = toCamera;
+        }
+        var rotation = _facing * _look.Of(LookVector);
+        // The same rotation is not written again, so the model below keeps its world placements computed.
+        if (!Bits.Same(rotation, _written) || !Bits.Same(Transform.LocalRotation, _kept))
+        {
+            Transform.LocalRotation = rotation;
+            _written = rotation;
+            _kept = Transform.LocalRotation;
+        }
     }
 }

@@ -174,22 +174,12 @@ public sealed class KillDepth : Behaviour
     private static void TakeOutFallenRopes(RopeSolver solver, float depth)
     {
         var actors = solver.Actors;
-        var positions = solver.Positions;
         for (var a = actors.Count - 1; a >= 0; a--)
         {
             var actor = actors[a];
-            if (!actor.IsSimulated)
+            if (actor.IsSimulated && actor.HasParticleBelow(depth))
             {
-                continue;
-            }
-            var indices = actor.SolverIndices;
-            for (var i = 0; i < indices.Count; i++)
-            {
-                if (positions[indices[i]].Y < depth)
-                {
-                    solver.Remove(actor);
-                    break;
-                }
+                solver.Remove(actor);
             }
         }
     }

@@ -38,6 +38,8 @@ public sealed partial class Animator : Behaviour
     private readonly Quaternion[] _restRotations = new Quaternion[Pose.PartCount];
     private readonly Vector3[] _restScales = new Vector3[Pose.PartCount];
     private readonly EulerMemo[] _turns = new EulerMemo[Pose.PartCount];
+    private readonly Quaternion[] _written = new Quaternion[Pose.PartCount];
+    private readonly Quaternion[] _kept = new Quaternion[Pose.PartCount];
     private SkinnedModel? _model;
     private bool _modelSearched;
 
@@ -111,11 +113,29 @@ public sealed partial class Animator : Behaviour
                 continue;
             }
             ref var p = ref _pose.Parts[i];
-            part.LocalPosition = _restPositions[i] + p.Offset;
-            part.LocalScale = _restScales[i] * p.Scale;
+            // A clip moves a few parts and holds the rest; a value the part already holds is not written again, so
+            // a held part and everything below it keep their world placements computed.
+            var position = _restPositions[i] + p.Offset;
+            if (!Bits.Same(position, part.LocalPosition))
+            {
+                part.LocalPosition = position;
+            }
+            var scale = _restScales[i] * p.Scale;
+            if (!Bits.Same(scale, part.LocalScale))
+            {
+                part.LocalScale = scale;
+            }
             if (i != (int)ModelPart.Root)
             {
-                part.LocalRotation = _restRotations[i] * _turns[i].Of(p.Euler);
+                // The transform keeps a rotation normalised, so what it holds is compared with what it kept of the
+                // last write, not with the value written.
+                var rotation = _restRotations[i] * _turns[i].Of(p.Euler);
+                if (!Bits.Same(rotation, _written[i]) || !Bits.Same(part.LocalRotation, _kept[i]))
+                {
+                    part.LocalRotation = rotation;
+                    _written[i] = rotation;
+                    _kept[i] = part.LocalRotation;
+                }
             }
         }
     }

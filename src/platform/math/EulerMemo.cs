@@ -18,7 +18,7 @@ public struct EulerMemo
     /// <summary>The rotation of <paramref name="degrees"/> (X, Y, Z), as <see cref="Rotation.Euler(Vector3)"/>.</summary>
     public Quaternion Of(Vector3 degrees)
     {
-        if (!_known || !SameBits(degrees, _degrees))
+        if (!_known || !Bits.Same(degrees, _degrees))
         {
             _rotation = Rotation.Euler(degrees);
             _degrees = degrees;
@@ -26,9 +26,4 @@ public struct EulerMemo
         }
         return _rotation;
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

@@ -12,7 +12,6 @@ internal sealed partial class PhysicsWorld
     private TouchPairList _contactsNext = new();
     private TouchPairList _overlaps = new();
     private TouchPairList _overlapsNext = new();
-    private readonly List<IDynamicTreeProxy> _triggerCandidates = new(32);
 
     /// <summary>The collider of every shape in the world that belongs to one, by Jitter shape id.</summary>
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
@@ -90,9 +89,15 @@ internal sealed partial class PhysicsWorld
         _contactsUnheardAt = _queuedHeard ? -1 : Volatile.Read(ref SceneObject.ComponentChanges);
 
     /// <summary>
-    /// Finds trigger overlaps by testing every trigger against the shapes in its bounds. Pairs need a rigid body (also a
-    /// kinematic one) on at least one side and layers that collide; sleeping bodies keep overlapping.
+    /// Finds trigger overlaps by testing every trigger against the colliders whose bounds meet its own. Pairs need a
+    /// rigid body (also a kinematic one) on at least one side and layers that collide; sleeping bodies keep overlapping.
     /// </summary>
+    /// <remarks>
+    /// The colliders are walked directly rather than through the broad phase's tree: a level has a few dozen, while a
+    /// trigger as large as a house holds whole ropes of particles in its bounds, which the tree would hand over one by
+    /// one only to be turned away (particles have no collider). A pair overlaps only if its bounds meet, so the pairs
+    /// found are the same; they are sorted by key before use.
+    /// </remarks>
     private void DetectTriggers()
     {
         var next = _overlapsNext;
@@ -105,18 +110,16 @@ internal sealed partial class PhysicsWorld
             {
                 continue;
             }
-            _triggerCandidates.Clear();
-            var sink = new ProxySink(_triggerCandidates);
             var bounds = shape.WorldBoundingBox;
-            Jitter.DynamicTree.Query(ref sink, in bounds);
-            foreach (var proxy in _triggerCandidates)
+            for (var j = 0; j < colliders.Count; j++)
             {
-                if (proxy is not RigidBodyShape otherShape || otherShape.RigidBody is not { } otherBody || otherBody == body)
+                var other = colliders[j];
+                if (other.Shape is not { RigidBody: { } otherBody } otherShape || otherBody == body || !otherBody.IsValid
+                    || JBoundingBox.Disjoint(in bounds, otherShape.WorldBoundingBox))
                 {
                     continue;
                 }
-                var other = (otherBody.Tag as BodyHost)?.Find(otherShape);
-                if (other is null || (other.IsTrigger && other.Serial < trigger.Serial)
+                if ((other.IsTrigger && other.Serial < trigger.Serial)
                     || (host.IsStatic && other.Host!.IsStatic) || !LayersCollide(trigger.Owner.Layer, other.Owner.Layer))
                 {
                     continue;
@@ -129,7 +132,6 @@ internal sealed partial class PhysicsWorld
                 }
             }
         }
-        _triggerCandidates.Clear();
         next.Sort();
         Merge(ref _overlaps, ref _overlapsNext, CallbackKind.TriggerEnter);
     }

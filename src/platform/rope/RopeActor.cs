@@ -111,6 +111,27 @@ public sealed class RopeActor : Behaviour
     /// <summary>Solver index of each particle, in rope order (first to last); empty when in no solver.</summary>
     public IReadOnlyList<int> SolverIndices => Indices;
 
+    /// <summary>True when one of the rope's particles in its solver lies lower than <paramref name="height"/>
+    /// (world Y); false when the rope is in no solver.</summary>
+    public bool HasParticleBelow(float height)
+    {
+        if (Solver is not { } solver)
+        {
+            return false;
+        }
+        // Straight on the lists: a check made for every rope after every physics step.
+        var positions = solver.Positions.Items;
+        var indices = Indices;
+        for (var i = 0; i < indices.Count; i++)
+        {
+            if (positions[indices[i]].Y < height)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Number of structural elements (links between neighbours): one fewer than the particles, and 1 for a
     /// one-particle rope; 0 when in no solver.</summary>
     public int ElementCount => Indices.Count switch { 0 => 0, 1 => 1, var n => n - 1 };

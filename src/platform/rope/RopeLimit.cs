@@ -52,13 +52,15 @@ internal sealed class RopeLimit : Constraint<RopeLimit.LimitData>
         public JVector Normal;
         public JVector Arm1;
         public JVector Arm2;
-        public short Clamp;
+        public byte Clamp;
 
         // Both anchors at their bodies' centres: the arms are zero and the turning terms are skipped.
         public bool Central;
 
-        // In a batch (see RopeLimitBatch): whether the limit is in this substep's solve.
+        // In a batch (see RopeLimitBatch): whether the limit is in this substep's solve, and whether one of its
+        // bodies is not the rope's own.
         public bool Solved;
+        public bool Tied;
     }
 
     private static readonly unsafe uint Dispatch = RegisterSmallConstraint(&Prepare, &Iterate);

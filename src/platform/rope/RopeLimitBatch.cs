@@ -46,6 +46,7 @@ internal sealed class RopeLimitBatch : Constraint<RopeLimitBatch.BatchData>
 
     private RopeLimit.LimitData[] _limits = new RopeLimit.LimitData[8];
     private TiedBodies[] _tied = new TiedBodies[8];
+    private readonly List<RigidBody> _tiedBodies = new(2);
     private int _count;
     private GCHandle _self;
 
@@ -87,8 +88,16 @@ internal sealed class RopeLimitBatch : Constraint<RopeLimitBatch.BatchData>
             Array.Resize(ref _tied, 2 * _count);
         }
         _tied[_count] = new TiedBodies(tied1, tied2);
+        foreach (var tied in (ReadOnlySpan<RigidBody?>)[tied1, tied2])
+        {
+            if (tied is not null && !_tiedBodies.Contains(tied))
+            {
+                _tiedBodies.Add(tied);
+            }
+        }
         ref var data = ref _limits[_count++];
         data = default;
+        data.Tied = tied1 is not null || tied2 is not null;
         data.Body1 = body1.Handle;
         data.Body2 = body2.Handle;
         RopeLimit.Initialize(ref data, anchor1, anchor2, limit);
@@ -113,10 +122,15 @@ internal sealed class RopeLimitBatch : Constraint<RopeLimitBatch.BatchData>
         var batch = Of(ref constraint);
         var limits = batch._limits.AsSpan(0, batch._count);
         var tied = batch._tied;
+        var anyGone = false;
+        foreach (var body in batch._tiedBodies)
+        {
+            anyGone |= !body.IsValid;
+        }
         for (var i = 0; i < limits.Length; i++)
         {
             ref var data = ref limits[i];
-            if (tied[i].Gone)
+            if (anyGone && data.Tied && tied[i].Gone)
             {
                 // Its body left the world (until the rope is rebuilt): its memory may hold another body by now.
                 data.Solved = false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Ropewright.Platform.Physics;
+using static Ropewright.Platform.Physics.JitterVectors;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ropewright.Platform.Rope;
@@ -32,8 +33,8 @@ internal sealed partial class RopeSimulation
                 data.Position.Z = _planeZ;
                 data.Velocity.Z = 0f;
             }
-            Vector3 position = data.Position;
-            Vector3 velocity = data.Velocity;
+            var position = data.Position.ToVector3();
+            var velocity = data.Velocity.ToVector3();
             if (!float.IsFinite(position.X + position.Y + position.Z + velocity.X + velocity.Y + velocity.Z))
             {
                 body.Position = _finite[i];

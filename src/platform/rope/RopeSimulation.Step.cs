@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Ropewright.Platform.Physics.JitterVectors;
 
 namespace Ropewright.Platform.Rope;
 
@@ -36,12 +37,12 @@ internal sealed partial class RopeSimulation
             {
                 continue;
             }
-            Vector3 current = body.Position;
+            var current = body.Position.ToVector3();
             Vector3 goal;
             if (pin.TargetBody is { IsValid: true } targetBody)
             {
                 targetBody.PredictPose(step, out var position, out var orientation);
-                goal = (Vector3)position + Vector3.Transform(pin.Offset, (Quaternion)orientation);
+                goal = position.ToVector3() + Vector3.Transform(pin.Offset, orientation.ToQuaternion());
             }
             else
             {
@@ -52,7 +53,7 @@ internal sealed partial class RopeSimulation
             {
                 velocity = Vector3.Zero;
             }
-            body.Velocity = velocity;
+            body.Velocity = velocity.ToJVector();
         }
         for (var i = 0; i < _count; i++)
         {
@@ -60,11 +61,11 @@ internal sealed partial class RopeSimulation
             {
                 continue;
             }
-            Vector3 velocity = body.Velocity;
+            var velocity = body.Velocity.ToVector3();
             var speedSquared = velocity.LengthSquared();
             if (speedSquared > MaxParticleSpeed * MaxParticleSpeed)
             {
-                body.Velocity = float.IsFinite(speedSquared) ? velocity * (MaxParticleSpeed / MathF.Sqrt(speedSquared)) : Vector3.Zero;
+                body.Velocity = (float.IsFinite(speedSquared) ? velocity * (MaxParticleSpeed / MathF.Sqrt(speedSquared)) : Vector3.Zero).ToJVector();
             }
             var sweep = _sweepDistance[i];
             var fast = speedSquared * step * step > sweep * sweep;
@@ -153,7 +154,7 @@ internal sealed partial class RopeSimulation
         }
     }
 
-    private Vector3 PointOf(int i) => _bodies[i] is { } body ? body.Position : ToWorld(_endBody[i], _endLocal[i]);
+    private Vector3 PointOf(int i) => _bodies[i] is { } body ? body.Data.Position.ToVector3() : ToWorld(_endBody[i], _endLocal[i]);
 
     private void Wake(int i)
     {
@@ -172,8 +173,8 @@ internal sealed partial class RopeSimulation
                 delta.Z = 0f;
             }
             ref var data = ref body.Data;
-            data.Position += delta;
-            data.Velocity += delta * inverseSubstep;
+            data.Position += delta.ToJVector();
+            data.Velocity += (delta * inverseSubstep).ToJVector();
         }
     }
 
@@ -191,7 +192,7 @@ internal sealed partial class RopeSimulation
                 // The target's body left the world during this step; the pin is dropped before the next one.
                 continue;
             }
-            Vector3 p = body is not null ? body.Position : ToWorld(_endBody[i], _endLocal[i]);
+            var p = body is not null ? body.Data.Position.ToVector3() : ToWorld(_endBody[i], _endLocal[i]);
             if (!float.IsFinite(p.X + p.Y + p.Z))
             {
                 Broken = true;

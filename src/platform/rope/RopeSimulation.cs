@@ -3,6 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Ropewright.Platform.Core;
+using static Ropewright.Platform.Physics.JitterVectors;
 using JBody = Jitter2.Dynamics.RigidBody;
 using PhysicsBody = Ropewright.Platform.Physics.RigidBody;
 using BodyReserve = Ropewright.Platform.Physics.BodyReserve;
@@ -627,15 +628,15 @@ internal sealed partial class RopeSimulation
 
     private static Vector3 ToLocal(JBody body, Vector3 world)
     {
-        Quaternion rotation = body.Orientation;
-        Vector3 origin = body.Position;
+        var rotation = body.Orientation.ToQuaternion();
+        var origin = body.Position.ToVector3();
         return Vector3.Transform(world - origin, Quaternion.Conjugate(rotation));
     }
 
     private static Vector3 ToWorld(JBody body, Vector3 local)
     {
-        Quaternion rotation = body.Orientation;
-        Vector3 origin = body.Position;
+        var rotation = body.Orientation.ToQuaternion();
+        var origin = body.Position.ToVector3();
         return origin + Vector3.Transform(local, rotation);
     }
 

@@ -64,4 +64,41 @@ public sealed class FollowerTests
         Assert.Equal(expectedForwardZ, facing.Transform.Forward.Z, 4);
         Assert.Equal(0f, facing.Transform.Forward.Y, 4);
     }
+
+    [Fact]
+    public void Facing_follows_the_camera_the_look_vector_and_any_other_write_every_frame()
+    {
+        using var t = TestWorld.Start();
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.AddComponent<Ropewright.Platform.Rendering.Camera>();
+        cameraObject.Transform.Position = new Vector3(0, 2, -10);
+        var facing = new SceneObject("Model").AddComponent<Zent_AlwaysFacingCamera>();
+        facing.Transform.Position = new Vector3(1, 0, 0);
+        facing.LookVector = new Vector3(0, 190, 0);
+
+        void Faces(string after)
+        {
+            var toCamera = cameraObject.Transform.Position - facing.Transform.Position;
+            toCamera.Y = 0f;
+            var expected = Quaternion.Normalize(Rotation.Look(toCamera, Axis.Up) * Rotation.Euler(facing.LookVector));
+            Assert.True(expected == facing.Transform.LocalRotation, $"after {after}: {facing.Transform.LocalRotation}, expected {expected}");
+        }
+
+        t.Step();
+        Faces("the first frame");
+        t.Step(2);
+        Faces("frames with nothing moved");
+        cameraObject.Transform.Position = new Vector3(4, 2, -9);
+        t.Step();
+        Faces("the camera moved");
+        facing.Transform.Position = new Vector3(-3, 1, 2);
+        t.Step();
+        Faces("the object moved");
+        facing.LookVector = new Vector3(0, 10, 0);
+        t.Step();
+        Faces("a new look vector");
+        facing.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+        t.Step();
+        Faces("another write to the rotation");
+    }
 }

@@ -130,6 +130,38 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void A_part_the_clip_holds_is_posed_again_after_anything_else_moved_it()
+    {
+        using var t = TestWorld.Start();
+        var animator = Character();
+        var leg = Part(animator, "LegL");
+        var body = Part(animator, "Body");
+        t.Step(5); // idle: the body breathes, the legs are held
+        var (position, scale, rotation) = (leg.LocalPosition, leg.LocalScale, leg.LocalRotation);
+        t.Step(3);
+        Assert.Equal((position, scale, rotation), (leg.LocalPosition, leg.LocalScale, leg.LocalRotation));
+        var breathing = body.LocalPosition;
+        t.Step(1);
+        Assert.NotEqual(breathing, body.LocalPosition);
+
+        // Each of the three moved by something else between frames, alone and together.
+        foreach (var moved in new[] { 1, 2, 4, 7 })
+        {
+            if ((moved & 1) != 0) leg.LocalPosition = new Vector3(0.3f, -0.2f, 0.1f);
+            if ((moved & 2) != 0) leg.LocalScale = new Vector3(2f, 0.5f, 1f);
+            if ((moved & 4) != 0) leg.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.8f);
+            t.Step(1);
+            Assert.Equal((position, scale, rotation), (leg.LocalPosition, leg.LocalScale, leg.LocalRotation));
+        }
+
+        // A held part under a moved character still follows it.
+        var world = leg.Position;
+        animator.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        t.Step(1);
+        Assert.Equal(2f, leg.Position.Y - world.Y, 2); // give or take a breath
+    }
+
+    [Fact]
     public void A_controller_from_plain_data_runs_float_conditions_and_exit_times()
     {
         using var t = TestWorld.Start();

@@ -197,4 +197,22 @@ public sealed class RopeActorTests
         Assert.Equal(3f, rope.RestLength, 2);
         Assert.Empty(t.Errors);
     }
+
+    [Fact]
+    public void A_rope_has_a_particle_below_a_height_only_while_one_in_its_solver_lies_lower()
+    {
+        using var t = TestWorld.Start();
+        var solver = Solver();
+        var rope = RopeAlong(solver, [new Vector3(0, 1, 0), new Vector3(2, -1, 0)]);
+        var other = RopeAlong(solver, [new Vector3(0, 3, 0), new Vector3(2, 3, 0)]);
+        t.Step();
+        var lowest = rope.SolverIndices.Min(i => solver.Positions[i].Y);
+        Assert.True(rope.HasParticleBelow(MathF.BitIncrement(lowest)));
+        Assert.False(rope.HasParticleBelow(lowest));
+        Assert.True(rope.HasParticleBelow(0f));
+        Assert.False(other.HasParticleBelow(3f - 1e-4f)); // the other rope's particles are not this one's
+
+        solver.Remove(rope);
+        Assert.False(rope.HasParticleBelow(100f));
+    }
 }
