@@ -16,15 +16,18 @@ namespace Ropewright.Platform.Rope;
 /// <para>The deterministic solver sorts every active constraint by island and id at every step and calls each one
 /// through its dispatch table on every iteration; a rope's hundred limits made those two the largest share of the
 /// step after the limit arithmetic itself. A batch is one entry in the sort and one call per iteration.</para>
-/// <para>The order of the solve stays the same. Within an island the world solves its constraints by id; a batch
-/// holds limits between the rope's own bodies (particles and the kinematic bodies of static pins), all of one island,
-/// and takes the id of its first limit, and a limit on another body (a body the rope is tied to) cuts the run. So
-/// every limit keeps its place among the limits it shares a moving body with; limits of other islands, or of other
-/// batches that share no moving body with it, touch none of its bodies, and where they come makes no difference.</para>
-/// <para>A limit is solved while one of its moving bodies is awake, as the world decides for a constraint of its own.
-/// The batch's first body is a moving particle of the run, so the world keeps the batch active exactly while the
-/// limits' island is awake. The island structure is kept by disabled limits along a spanning forest of the batched
-/// limits (<see cref="RopeSimulation"/> makes them).</para>
+/// <para>The order of the solve stays the same. Within an island the world solves its constraints by id. A batch holds
+/// the limits of one part of a rope, all it has on any body that moves (its particles, its pins' kinematic bodies and
+/// the bodies it is tied to), in the order they were made, and takes an id from where its first limit would have; a
+/// limit made as a constraint of its own ends the run. So every limit keeps its place among the limits it shares a
+/// moving body with: other batches (other ropes, tied to the same load) came before or after all of it, as their
+/// limits did, and limits of other islands touch none of its bodies.</para>
+/// <para>A limit is solved while one of its moving bodies is awake, as the world decides for a constraint of its own,
+/// and no longer once a body it is tied to left the world (the world removes its own constraints with their body;
+/// the rope is rebuilt before the next step). The batch's two bodies are the rope's own, its first one moving, so the
+/// world keeps the batch active exactly while the part's island is awake and never removes it with a tied body. The
+/// islands are kept by disabled limits along a spanning forest of the batched limits (<see cref="RopeSimulation"/>
+/// makes them).</para>
 /// </remarks>
 internal sealed class RopeLimitBatch : Constraint<RopeLimitBatch.BatchData>
 {

@@ -71,9 +71,9 @@ public sealed partial class UiSystem : WorldSystem
     /// <summary>Layout passes that walked the canvases (a pass skips the walk when nothing it reads changed).</summary>
     internal int Walks { get; private set; }
 
-    /// <summary>Walks at every pass, as if nothing were known to be unchanged: the reference the skipping is checked
-    /// against.</summary>
-    internal bool AlwaysWalk { get; set; }
+    /// <summary>Walks at every pass and builds the whole draw list at every frame, as if nothing were known to be
+    /// unchanged: the reference the skipping is checked against.</summary>
+    internal bool FullPasses { get; set; }
 
     internal void Register(Canvas canvas)
     {
@@ -122,7 +122,7 @@ public sealed partial class UiSystem : WorldSystem
     private void Refresh()
     {
         var screen = World.Screen;
-        if (_walked && !AlwaysWalk && _watch.Count == _walkedAt && screen.Width == _walkedWidth && screen.Height == _walkedHeight)
+        if (_walked && !FullPasses && _watch.Count == _walkedAt && screen.Width == _walkedWidth && screen.Height == _walkedHeight)
         {
             return;
         }

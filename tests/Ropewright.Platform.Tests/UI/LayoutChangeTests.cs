@@ -14,16 +14,14 @@ namespace Ropewright.Platform.Tests.UI;
 /// pointer exactly as when every pass walks.</summary>
 public sealed class LayoutChangeTests
 {
+    public static TheoryData<int> Seeds => new(Enumerable.Range(1, 16));
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [MemberData(nameof(Seeds))]
     public void Random_edits_give_the_same_frames_as_walking_at_every_pass(int seed)
     {
-        var reference = RandomEdits.Play(seed, alwaysWalk: true);
-        var incremental = RandomEdits.Play(seed, alwaysWalk: false);
+        var reference = RandomEdits.Play(seed, fullPasses: true);
+        var incremental = RandomEdits.Play(seed, fullPasses: false);
 
         Assert.Empty(reference.Errors);
         Assert.Equal(reference.Frames.Count, incremental.Frames.Count);
@@ -221,7 +219,8 @@ internal sealed class FrameEditor : Behaviour
 /// </summary>
 internal sealed class RandomEdits
 {
-    private const int FrameCount = 240;
+    private const int FrameCount = 150;
+    private static readonly List<string> Texts = ["", "W", "WW", "Play", "<b>Go</b> now", "<size=200%>A</size>B", "12345", "Two\nlines"];
     private readonly TestWorld _t;
     private readonly Random _random;
     private readonly List<SceneObject> _objects = new();
@@ -237,11 +236,11 @@ internal sealed class RandomEdits
 
     public sealed record Result(List<string> Frames, List<string> Edits, int Walks, string[] Errors);
 
-    public static Result Play(int seed, bool alwaysWalk)
+    public static Result Play(int seed, bool fullPasses)
     {
         using var t = TestWorld.Start();
         var ui = Ui(t);
-        ui.AlwaysWalk = alwaysWalk;
+        ui.FullPasses = fullPasses;
         var run = new RandomEdits(t, seed);
         run.Build();
         var editor = new SceneObject("Editor").AddComponent<FrameEditor>();
@@ -327,17 +326,20 @@ internal sealed class RandomEdits
 
     private string EditOnce()
     {
-        var kind = _random.Next(17);
+        var kind = _random.Next(20);
         // The object is picked among those the kind of edit applies to, so that rare kinds (a canvas's settings,
         // a group's values) come up as often as the others.
         var candidates = _objects.Where(o => kind switch
         {
             0 => o.GetComponent<RectTransform>() is not null && o.GetComponent<Canvas>() is null,
             3 => o.GetComponent<CanvasGroup>() is not null,
-            11 => o.Name != "Holder",
+            // The two first canvases stay, so that most frames draw both (others, copied or added, may go).
+            11 => o.Name is not ("Holder" or "CanvasA" or "CanvasB"),
             13 => o.GetComponent<Canvas>() is not null,
             14 => o.GetComponent<Graphic>() is not null || o.GetComponent<Button>() is not null,
             16 => o.Transform.Parent is not null,
+            17 => o.GetComponent<Text>() is not null,
+            18 => o.GetComponent<Image>() is not null,
             _ => true,
         }).ToList();
         if (candidates.Count == 0)
@@ -423,7 +425,8 @@ internal sealed class RandomEdits
                 }
                 return $"{added.Name} added to {obj.Name}";
             case 9:
-                var components = obj.Components.Where(c => c is not Transform and not RectTransform).ToList();
+                var components = obj.Components
+                    .Where(c => c is not Transform and not RectTransform && !(c is Canvas && obj.Name is "CanvasA" or "CanvasB")).ToList();
                 if (components.Count == 0)
                 {
                     return "nothing";
@@ -431,6 +434,13 @@ internal sealed class RandomEdits
                 var gone = Pick(components);
                 Destroy(gone);
                 return $"{gone.GetType().Name} of {obj.Name} destroyed";
+            case 10 when _random.Next(4) == 0:
+                // A canvas of its own, made at the root where nothing of the user interface was yet.
+                var fresh = Canvas("Fresh" + ++_made, sortOrder: _random.Next(-1, 3));
+                Add(fresh.Owner);
+                Add(UiFixture.Button(fresh, "FreshButton" + _made, new Vector2(Range(0f, 1f), Range(0f, 1f)), Vector2.Zero,
+                    new Vector2(300f, 300f), _clicks).Owner);
+                return $"{fresh.Name} made";
             case 10:
                 var made = Widget<Image>(obj.Transform, "Made" + ++_made, new Vector2(Range(0f, 1f), Range(0f, 1f)), Vector2.Zero,
                     new Vector2(Range(20f, 300f), Range(20f, 300f)));
@@ -452,23 +462,19 @@ internal sealed class RandomEdits
                 Resize(_t, 360 + 90 * _random.Next(6), 640 + 160 * _random.Next(4));
                 return "window resized";
             case 13 when obj.GetComponent<Canvas>() is { } canvas:
-                switch (_random.Next(4))
+                switch (_random.Next(6))
                 {
-                    case 0: canvas.SortOrder = _random.Next(-1, 3); break;
+                    case 0 or 4 or 5: canvas.SortOrder = _random.Next(-2, 3); break;
                     case 1: canvas.MatchWidthOrHeight = Range(0f, 1f); break;
                     case 2: canvas.FitWhole = !canvas.FitWhole; break;
                     default: canvas.ReferenceResolution = new Vector2(Range(500f, 1500f), Range(900f, 2200f)); break;
                 }
                 return $"canvas {obj.Name}";
             case 14:
-                if (obj.GetComponent<Text>() is { } text)
+                if (obj.GetComponent<Graphic>() is { } graphic)
                 {
-                    text.Content = _random.Next(2) == 0 ? "" : new string('W', _random.Next(1, 12));
-                }
-                else if (obj.GetComponent<Image>() is { } image)
-                {
-                    image.Color = new Color(Range(0f, 1f), 1f, 1f, Range(0f, 1f));
-                    image.RaycastTarget = _random.Next(3) != 0;
+                    graphic.Color = new Color(Range(0f, 1f), 1f, 1f, Range(0f, 1f));
+                    graphic.RaycastTarget = _random.Next(3) != 0;
                 }
                 if (obj.GetComponent<Button>() is { } button)
                 {
@@ -488,6 +494,36 @@ internal sealed class RandomEdits
             case 16 when obj.Transform.Parent is { } up:
                 up.LocalScale = new Vector3(Range(0.6f, 1.4f), Range(0.6f, 1.4f), 1f);
                 return $"scale of {up.Owner.Name}";
+            case 19:
+                // Everything shown again at once (a menu opening), so that what was turned off comes back into play.
+                foreach (var o in _objects)
+                {
+                    o.SetActive(true);
+                    foreach (var c in o.Components)
+                    {
+                        if (c is Behaviour { Enabled: false } b and not FrameEditor)
+                        {
+                            b.Enabled = true;
+                        }
+                    }
+                }
+                return "all shown";
+            case 17:
+                // Texts of other lengths and other runs: the draw list needs other room for them.
+                obj.GetComponent<Text>()!.Content = Pick(Texts);
+                return $"text of {obj.Name}";
+            case 18:
+                var image = obj.GetComponent<Image>()!;
+                if (_random.Next(2) == 0)
+                {
+                    image.Sprite = (UiSprite)_random.Next(9);
+                }
+                else
+                {
+                    image.FillAmount = Range(-0.2f, 1.2f);
+                    image.FillMethod = (FillMethod)_random.Next(3);
+                }
+                return $"picture of {obj.Name}";
         }
         return "nothing";
     }
