@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ropewright.Platform.Core;
 
 /// <summary>
@@ -13,8 +15,7 @@ public abstract class Component : EngineObject
     private SceneObject? _owner;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject Owner => _owner ?? throw new InvalidOperationException(
-        $"{GetType().Name} is not attached to an object; add components with SceneObject.AddComponent.");
+    public SceneObject Owner => _owner ?? Unattached();
 
     /// <summary>The transform of the owning object.</summary>
     public Transform Transform => Owner.Transform;
@@ -30,6 +31,11 @@ public abstract class Component : EngineObject
     }
 
     internal void Attach(SceneObject owner) => _owner = owner;
+
+    // Out of line, so that Owner, asked by nearly everything every frame, stays small enough to be inlined.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private SceneObject Unattached() => throw new InvalidOperationException(
+        $"{GetType().Name} is not attached to an object; add components with SceneObject.AddComponent.");
 
     /// <summary>The change watch of the owner's transform (null while unattached or unwatched), for setters of values
     /// a watching system reads.</summary>
