@@ -149,7 +149,7 @@ public sealed class TransformTests
         var root = new SceneObject("Root");
         var other = new SceneObject("Other");
         other.Transform.LocalPosition = new Vector3(4f, -1f, 2f);
-        other.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        other.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Axis.Up, 0.7f);
         root.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
         var mid = SceneObject.CreateChild("Mid", root);
         mid.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
